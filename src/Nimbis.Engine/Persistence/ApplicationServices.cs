@@ -1,0 +1,64 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Nimbis.Engine.Logging;
+
+namespace Nimbis.Engine.Persistence;
+
+/// <summary>
+/// What the game asks of the application around it: to quit, and to show a web page in the
+/// system's browser. The desktop shell listens for <see cref="Quitting"/> and closes the window.
+/// </summary>
+public static class ApplicationServices
+{
+    /// <summary>True once <see cref="Quit"/> has been called, until <see cref="Reset"/>.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Raised by every <see cref="Quit"/> call.</summary>
+    public static event Action? Quitting;
+
+    /// <summary>Starts the browser process; tests replace it (and put it back) so that no browser opens.</summary>
+    public static Action<ProcessStartInfo> StartProcess { get; set; } = info => Process.Start(info)?.Dispose();
+
+    public static void Quit()
+    {
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Clears the quit request, for a new host. Listeners stay subscribed.</summary>
+    public static void Reset() => QuitRequested = false;
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the system's browser if it is an absolute https address;
+    /// anything else is refused with a warning. A browser that fails to start is reported, not thrown.
+    /// </summary>
+    public static void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0)
+        {
+            Log.Warning($"[Application] Refused to open \"{url}\": only absolute https addresses are opened.");
+            return;
+        }
+        try
+        {
+            StartProcess(BrowserStartInfo(uri));
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
+        {
+            Log.Warning($"[Application] Could not open {uri.AbsoluteUri} in the browser: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// On Linux the address goes to xdg-open as one argument, never through a shell; elsewhere the
+    /// system's shell-execute opens it with the default browser.
+    /// </summary>
+    internal static ProcessStartInfo BrowserStartInfo(Uri uri)
+    {
+        if (!OperatingSystem.IsLinux())
+            return new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(uri.AbsoluteUri);
+        return info;
+    }
+}

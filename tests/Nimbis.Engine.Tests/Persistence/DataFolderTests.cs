@@ -1,0 +1,55 @@
+using Nimbis.Engine.Persistence;
+
+namespace Nimbis.Engine.Tests.Persistence;
+
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void The_override_is_used_without_a_trailing_separator()
+    {
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _folder.Path + Path.DirectorySeparatorChar);
+
+        Assert.Equal(_folder.Path, DataFolder.Path);
+    }
+
+    [Fact]
+    public void Without_the_override_linux_follows_xdg_data_home()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        var previous = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, "");
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/xdg/data");
+            Assert.Equal("/xdg/data/nimbis", DataFolder.Path);
+
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "nimbis"), DataFolder.Path);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", previous);
+        }
+    }
+
+    [Fact]
+    public void EnsureExists_creates_the_folder_or_warns_when_it_cannot()
+    {
+        var nested = _folder.File(Path.Combine("a", "b"));
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, nested);
+        Assert.True(DataFolder.EnsureExists());
+        Assert.True(Directory.Exists(nested));
+
+        var blocker = _folder.File("file");
+        File.WriteAllText(blocker, "");
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, Path.Combine(blocker, "sub"));
+        Assert.False(DataFolder.EnsureExists());
+        Assert.Single(_folder.Warnings);
+    }
+}
