@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Reflection;
+using Nimbis.Engine.Physics;
+using Nimbis.Engine.Routines;
+
+namespace Nimbis.Engine.Core;
+
+/// <summary>
+/// Base of every game component. The engine calls the hooks, never reflection, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the object is first active (for a template or a scene: after the whole graph is built);</item>
+/// <item><see cref="OnEnable"/> after Awake and each time the component becomes enabled on an active object;</item>
+/// <item><see cref="Start"/> once, in the frame's start phase before the component's first <see cref="Update"/>,
+/// after scene-load completion callbacks of that frame;</item>
+/// <item>every frame: <see cref="FixedUpdate"/> per fixed step (0.02 s of game time; none while the time scale is 0),
+/// then physics and the buffered contact hooks, <see cref="Update"/>, timed routines, animators and tweens, <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled or deactivated; <see cref="OnDestroy"/> at the end of the frame it is destroyed in.</item>
+/// </list>
+/// Timed routines belong to the behaviour and end when its object is destroyed or deactivated.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    /// <summary>A disabled behaviour gets no frame hooks; its routines keep running while its object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject.World.OnSelfEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool Started { get; set; }
+
+    internal override bool IsSelfEnabled => _enabled;
+
+    internal override void EngineAwake() => Awake();
+
+    internal override void EngineEnable() => OnEnable();
+
+    internal override void EngineDisable() => OnDisable();
+
+    internal override void EngineDestroy() => OnDestroy();
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision)
+    {
+    }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>Starts a routine; its first step runs inside this call.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
+
+    /// <summary>
+    /// Starts the routine returned by the instance method of that name (no arguments, returning
+    /// <see cref="IEnumerator"/>). An unknown name logs an error and starts nothing.
+    /// </summary>
+    public Coroutine? StartCoroutine(string methodName)
+    {
+        var method = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            Logging.Log.Error($"Coroutine '{methodName}' couldn't be started: no such routine on {GetType().Name}.");
+            return null;
+        }
+        return StartCoroutine((IEnumerator)method.Invoke(this, null)!);
+    }
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) GameObject.World.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => GameObject.World.Routines.StopAll(this);
+}

@@ -1,0 +1,13 @@
+namespace Nimbis.Engine.Logging;
+
+/// <summary>Writes information to standard output and warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info)
+            Console.Out.WriteLine(message);
+        else
+            Console.Error.WriteLine($"{level.ToString().ToUpperInvariant()}: {message}");
+    }
+}

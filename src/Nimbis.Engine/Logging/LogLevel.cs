@@ -1,0 +1,8 @@
+namespace Nimbis.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,28 @@
+using System.Collections;
+using Nimbis.Engine.Core;
+
+namespace Nimbis.Engine.Routines;
+
+/// <summary>A running timed routine. Yielding one from another routine waits until it has finished.</summary>
+public sealed class Coroutine : YieldInstruction
+{
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+
+    public bool IsDone { get; internal set; }
+
+    internal Stack<IEnumerator> Stack { get; } = new();
+
+    /// <summary>What the routine waits on; null means "the next frame".</summary>
+    internal YieldInstruction? Waiting { get; set; }
+
+    /// <summary>The routine may resume only on a frame after this one.</summary>
+    internal long YieldFrame { get; set; }
+
+    internal override bool IsReady(GameClock clock) => IsDone;
+}
