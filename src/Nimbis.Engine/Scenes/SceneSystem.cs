@@ -48,10 +48,8 @@ public sealed class SceneSystem
     public Scene LoadImmediately(string name)
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"Scene \"{name}\" is not registered.", nameof(name));
-        foreach (var scene in _loaded.ToArray()) Teardown(scene);
-        var loaded = BuildScene(name);
-        _active = loaded;
-        return loaded;
+        foreach (var scene in _loaded.ToArray()) Teardown(scene, replaceActive: false);
+        return BuildScene(name, makeActive: true);
     }
 
     public SceneOperation? LoadSceneAsync(string name)
@@ -108,11 +106,12 @@ public sealed class SceneSystem
         op.Complete(_host.ReportException);
     }
 
-    private Scene BuildScene(string name)
+    private Scene BuildScene(string name, bool makeActive = false)
     {
         var scene = new Scene(name, _nextHandle++);
         _loaded.Add(scene);
         scene.IsLoaded = true;
+        if (makeActive) _active = scene;
         _host.World.Build(() =>
         {
             _builders[name](scene);
@@ -121,13 +120,13 @@ public sealed class SceneSystem
         return scene;
     }
 
-    private void Teardown(Scene scene)
+    private void Teardown(Scene scene, bool replaceActive = true)
     {
         foreach (var root in scene.GetRootGameObjects()) _host.World.DestroyNow(root);
         _host.World.CompactAfterTeardown();
         scene.IsLoaded = false;
         _loaded.Remove(scene);
-        if (ReferenceEquals(_active, scene)) _active = _loaded.FirstOrDefault() ?? CreateFallbackScene();
+        if (replaceActive && ReferenceEquals(_active, scene)) _active = _loaded.FirstOrDefault() ?? CreateFallbackScene();
     }
 
     private Scene CreateFallbackScene()

@@ -1,0 +1,38 @@
+using Nimbis.Engine.Logging;
+
+namespace Nimbis.Engine.Core;
+
+/// <summary>
+/// A two-argument event: listeners are called synchronously, in the order they were added. A
+/// listener that belongs to a destroyed component is skipped, and one that throws is reported
+/// without stopping the others. Listeners added while the event is being raised wait for the next raise.
+/// </summary>
+public class EngineEvent<T0, T1>
+{
+    private readonly List<Action<T0, T1>> _listeners = new();
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action<T0, T1> listener) => _listeners.Add(listener);
+
+    public void RemoveListener(Action<T0, T1> listener) => _listeners.Remove(listener);
+
+    public void Invoke(T0 arg0, T1 arg1)
+    {
+        int count = _listeners.Count;
+        for (int i = 0; i < count && i < _listeners.Count; i++)
+        {
+            var listener = _listeners[i];
+            if (listener.Target is EngineObject owner && owner.IsDestroyed) continue;
+            try
+            {
+                listener(arg0, arg1);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in a listener of {GetType().Name}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+                if (GameHost.Current?.RethrowExceptions == true) throw;
+            }
+        }
+    }
+}

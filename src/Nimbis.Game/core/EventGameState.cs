@@ -1,0 +1,6 @@
+namespace Nimbis.Game;
+
+/// <summary>The game-state event: listeners get (current, previous).</summary>
+public sealed class EventGameState : EngineEvent<GameManager.GameState, GameManager.GameState>
+{
+}

@@ -1,0 +1,6 @@
+namespace Nimbis.Game;
+
+/// <summary>The level-state event: listeners get (current, previous).</summary>
+public sealed class EventLevelState : EngineEvent<GameManager.LevelState, GameManager.LevelState>
+{
+}
