@@ -1,0 +1,25 @@
+using Nimbis.Content.Scenes;
+
+namespace Nimbis.Content;
+
+/// <summary>
+/// The entry point of the game's scene data: registers every scene with a host and names the
+/// resident scene the program opens first.
+/// </summary>
+public static class GameContent
+{
+    /// <summary>The scene opened at program start and never unloaded; it holds the game manager.</summary>
+    public const string ResidentSceneName = "Main";
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Register(ResidentSceneName, ResidentScene.Build);
+    }
+
+    /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>
+    public static void Open(GameHost host)
+    {
+        Register(host);
+        host.Scenes.LoadImmediately(ResidentSceneName);
+    }
+}
