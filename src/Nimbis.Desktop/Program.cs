@@ -1,3 +1,4 @@
+using Nimbis.Content;
 using Nimbis.Desktop;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
@@ -12,7 +13,7 @@ if (window is null) return 1;
 using var audio = RaylibAudioDevice.Open();
 
 var host = new GameHost(seed: Environment.TickCount);
-GameStartup.Start(host);
+GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
 var input = new RaylibInput(host.Input);
 var screen = new PlaceholderScreen(window.Fonts);
 var capture = new FrameCapture(options);
