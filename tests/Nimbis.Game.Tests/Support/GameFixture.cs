@@ -1,0 +1,108 @@
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Logging;
+using Nimbis.Engine.Persistence;
+using Nimbis.Engine.Scenes;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>
+/// A headless game on a fresh temporary data folder, with the log captured. The level scenes the
+/// game loads by name are registered as small marker scenes; <see cref="StartResident"/> opens the
+/// resident scene with the game manager and runs its first frame. Everything is undone on dispose.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    public const string ResidentScene = "Resident";
+    public const float Frame = 1f / 60f;
+
+    public static readonly string[] LevelScenes =
+    [
+        "_tutorial", "Arcade", "Level Final 1", "Level Final 2",
+        .. Enumerable.Range(1, 10).Select(n => "Level " + n),
+    ];
+
+    private readonly string? _previousDataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+
+    public GameFixture()
+    {
+        Root = Directory.CreateTempSubdirectory("nimbis-game-test-").FullName;
+        UseDataFolder(Path.Combine(Root, "data"));
+        Log.AddSink(Logged);
+        Host = NewHost();
+    }
+
+    /// <summary>The temporary folder that holds the data folder and anything else a test makes.</summary>
+    public string Root { get; }
+
+    public string DataDir { get; private set; } = "";
+
+    public string SavePath => DataDir + SaveSystem.FileName;
+
+    public CaptureLogSink Logged { get; } = new();
+
+    public GameHost Host { get; private set; }
+
+    public GameManager Manager => GameManager.Instance;
+
+    /// <summary>Template of the level manager, the system object every start-up makes first.</summary>
+    public static Template LevelManagerTemplate { get; } =
+        new("LevelManager", () => new GameObject("LevelManager").AddComponent<LevelManager>().GameObject);
+
+    public IEnumerable<string> Lines(LogLevel level) => Logged.Lines.Where(l => l.Level == level).Select(l => l.Message);
+
+    /// <summary>Points the data folder somewhere else (it need not exist, or be creatable).</summary>
+    public void UseDataFolder(string path)
+    {
+        DataDir = path;
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, path);
+    }
+
+    /// <summary>A new host, as after a restart of the program: static game state starts afresh, the data folder stays.</summary>
+    public GameHost NewHost()
+    {
+        Host = new GameHost { RethrowExceptions = true };
+        foreach (var name in LevelScenes) Host.Scenes.Register(name, _ => new GameObject(name));
+        return Host;
+    }
+
+    /// <summary>
+    /// Opens the resident scene with a game manager whose system objects are the level manager and
+    /// then <paramref name="moreSystemObjects"/>, and runs the first frame (the manager's set-up).
+    /// </summary>
+    public GameManager StartResident(params Template[] moreSystemObjects)
+    {
+        Host.Scenes.Register(ResidentScene, _ =>
+        {
+            var manager = new GameObject("GameManager").AddComponent<GameManager>();
+            manager.SystemPrefabs = [LevelManagerTemplate, .. moreSystemObjects];
+        });
+        Host.Scenes.LoadImmediately(ResidentScene);
+        Step();
+        return GameManager.Instance;
+    }
+
+    public void Step(int frames = 1) => Host.Run(frames, Frame);
+
+    /// <summary>Writes a save file from a throwaway player with these counters and returns the record written.</summary>
+    public PlayerData WriteSave(int total = 0, int level = 0, bool firstTime = true, int health = 2, int maxScore = 0, bool arcade = false)
+    {
+        var holder = new GameObject("save writer");
+        var player = holder.AddComponent<Player>();
+        player._totalNimbiCount = total;
+        player._lastCompletedLevelNumber = level;
+        player._isFirstTime = firstTime;
+        player._health = health;
+        player._maxScore = maxScore;
+        player._arcadeOn = arcade;
+        var written = SaveSystem.SaveProgress(player);
+        EngineObject.Destroy(holder);
+        return written;
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(Logged);
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _previousDataDir);
+        Directory.Delete(Root, recursive: true);
+    }
+}
