@@ -4,26 +4,35 @@ namespace Nimbis.Engine.Core;
 
 /// <summary>
 /// A two-argument event: listeners are called synchronously, in the order they were added. A
-/// listener that belongs to a destroyed component is skipped, and one that throws is reported
+/// listener that belongs to a destroyed component is skipped (a listener belongs to the component
+/// it is a method of, or else to the component whose hook added it), and one that throws is reported
 /// without stopping the others. Listeners added while the event is being raised wait for the next raise.
 /// </summary>
 public class EngineEvent<T0, T1>
 {
-    private readonly List<Action<T0, T1>> _listeners = new();
+    private readonly List<(Action<T0, T1> Listener, EngineObject? Owner)> _listeners = new();
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action<T0, T1> listener) => _listeners.Add(listener);
+    public void AddListener(Action<T0, T1> listener)
+    {
+        var owner = listener.Target as EngineObject ?? GameHost.Current?.World.RunningComponent;
+        _listeners.Add((listener, owner));
+    }
 
-    public void RemoveListener(Action<T0, T1> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T0, T1> listener)
+    {
+        int index = _listeners.FindIndex(l => l.Listener == listener);
+        if (index >= 0) _listeners.RemoveAt(index);
+    }
 
     public void Invoke(T0 arg0, T1 arg1)
     {
         int count = _listeners.Count;
         for (int i = 0; i < count && i < _listeners.Count; i++)
         {
-            var listener = _listeners[i];
-            if (listener.Target is EngineObject owner && owner.IsDestroyed) continue;
+            var (listener, owner) = _listeners[i];
+            if (owner is not null && owner.IsDestroyed) continue;
             try
             {
                 listener(arg0, arg1);

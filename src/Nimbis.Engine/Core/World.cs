@@ -211,9 +211,14 @@ public sealed class World
         }
     }
 
+    /// <summary>The component whose hook is running right now, if any (event listeners are tied to it).</summary>
+    internal Component? RunningComponent { get; private set; }
+
     /// <summary>Calls a game hook; an exception is reported and does not end the frame.</summary>
     internal void Call(Component c, Action hook, string hookName)
     {
+        var outer = RunningComponent;
+        RunningComponent = c;
         try
         {
             hook();
@@ -221,6 +226,10 @@ public sealed class World
         catch (Exception e)
         {
             _host.ReportException(e, $"{c.GetType().Name}.{hookName}");
+        }
+        finally
+        {
+            RunningComponent = outer;
         }
     }
 
