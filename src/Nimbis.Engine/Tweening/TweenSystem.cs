@@ -70,7 +70,8 @@ internal sealed class TweenSystem
         for (int i = 0; i < count; i++)
             _tweens[i].Advance(_host.Clock, this);
         _tweens.RemoveAll(t => !t.IsActive);
-        if (_byTarget.Count > _tweens.Count || _tweens.Count == 0)
+        // Every active tween is in the map, so a larger map holds finished or killed ones.
+        if (_byTarget.Count > _tweens.Count)
         {
             foreach (var key in _byTarget.Where(p => !p.Value.IsActive).Select(p => p.Key).ToList())
                 _byTarget.Remove(key);
