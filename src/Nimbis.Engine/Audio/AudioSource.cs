@@ -1,0 +1,202 @@
+using Nimbis.Engine.Core;
+
+namespace Nimbis.Engine.Audio;
+
+/// <summary>
+/// Plays clips at its object: one main clip (<see cref="Play"/>, restarted by each call) and any
+/// number of overlapping one-shots (<see cref="PlayOneShot"/>). Volume, pitch, mute, pause and stop
+/// apply to all of them, the ones already sounding included. Disabling the source, deactivating
+/// its object or destroying it stops everything; enabling it plays <see cref="Clip"/> when
+/// <see cref="PlayOnAwake"/> is set. A disabled source or inactive object plays nothing.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<OneShot> _oneShots = new();
+    private AudioSystem? _system;
+    private int _deviceVersion;
+    private int _mainVoice;
+    private bool _enabled = true;
+    private bool _paused;
+    private bool _loop;
+    private bool _mute;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled on an active object; on by default.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            GameObject.World.OnSelfEnabledChanged(this);
+        }
+    }
+
+    /// <summary>0 to 1; one-shots play at this times their volume scale.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>Playback speed, 0 to 3: 1 is the clip as made, 0.5 half speed and an octave down.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 3f);
+            if (!SyncWithDevice()) return;
+            var device = _system!.Device;
+            if (_mainVoice != 0) device.SetPitch(_mainVoice, _pitch);
+            foreach (var shot in _oneShots) device.SetPitch(shot.Voice, _pitch);
+        }
+    }
+
+    /// <summary>Whether the main clip starts over when it ends (one-shots never loop).</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (_mainVoice != 0 && SyncWithDevice()) _system!.Device.SetLooping(_mainVoice, value);
+        }
+    }
+
+    /// <summary>A muted source keeps playing at volume 0.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>True while the main clip or any one-shot is sounding; false while paused and after they end.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!SyncWithDevice()) return false;
+            var device = _system!.Device;
+            if (_mainVoice != 0 && device.IsPlaying(_mainVoice)) return true;
+            foreach (var shot in _oneShots)
+                if (device.IsPlaying(shot.Voice)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Starts <see cref="Clip"/> from the beginning, ending the main clip's previous run; clears a pause.</summary>
+    public void Play()
+    {
+        if (Clip is null || !CanPlay()) return;
+        SyncWithDevice();
+        var device = _system!.Device;
+        if (_mainVoice != 0) device.Stop(_mainVoice);
+        _mainVoice = device.Play(_system.ClipHandle(Clip), EffectiveVolume(1f), _pitch, _loop);
+        if (_paused) UnPause();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing, at <paramref name="volumeScale"/> times its volume.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !CanPlay()) return;
+        SyncWithDevice();
+        PruneOneShots();
+        float scale = Math.Max(0f, volumeScale);
+        int voice = _system!.Device.Play(_system.ClipHandle(clip), EffectiveVolume(scale), _pitch, loop: false);
+        if (voice != 0) _oneShots.Add(new OneShot(voice, scale));
+    }
+
+    /// <summary>Ends the main clip and every one-shot.</summary>
+    public void Stop()
+    {
+        _paused = false;
+        if (!SyncWithDevice()) return;
+        var device = _system!.Device;
+        if (_mainVoice != 0) device.Stop(_mainVoice);
+        foreach (var shot in _oneShots) device.Stop(shot.Voice);
+        _mainVoice = 0;
+        _oneShots.Clear();
+    }
+
+    /// <summary>Holds everything the source is playing where it is; <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        _paused = true;
+        if (!SyncWithDevice()) return;
+        var device = _system!.Device;
+        if (_mainVoice != 0) device.Pause(_mainVoice);
+        foreach (var shot in _oneShots) device.Pause(shot.Voice);
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        if (!SyncWithDevice()) return;
+        var device = _system!.Device;
+        if (_mainVoice != 0) device.Resume(_mainVoice);
+        foreach (var shot in _oneShots) device.Resume(shot.Voice);
+    }
+
+    internal override bool IsSelfEnabled => _enabled;
+
+    internal override void EngineEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    internal override void EngineDisable() => Stop();
+
+    private bool CanPlay() => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
+
+    private void ApplyVolume()
+    {
+        if (!SyncWithDevice()) return;
+        var device = _system!.Device;
+        if (_mainVoice != 0) device.SetVolume(_mainVoice, EffectiveVolume(1f));
+        foreach (var shot in _oneShots) device.SetVolume(shot.Voice, EffectiveVolume(shot.Scale));
+    }
+
+    // Finds the host's audio on first use and forgets voices of a device that has since been replaced.
+    // Returns whether there may be voices to talk to.
+    private bool SyncWithDevice()
+    {
+        _system ??= AudioSystem.For(GameHost.Require());
+        if (_deviceVersion != _system.DeviceVersion)
+        {
+            _deviceVersion = _system.DeviceVersion;
+            _mainVoice = 0;
+            _oneShots.Clear();
+        }
+        return _mainVoice != 0 || _oneShots.Count > 0;
+    }
+
+    private void PruneOneShots()
+    {
+        var device = _system!.Device;
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            int voice = _oneShots[i].Voice;
+            if (!device.IsPlaying(voice) && !device.IsPaused(voice)) _oneShots.RemoveAt(i);
+        }
+    }
+
+    private readonly record struct OneShot(int Voice, float Scale);
+}

@@ -1,0 +1,87 @@
+using System.Runtime.CompilerServices;
+using Nimbis.Engine.Core;
+
+namespace Nimbis.Engine.Audio;
+
+/// <summary>
+/// The audio of one host: the device its sources play through (silent until the backend sets
+/// another), the clips loaded into it, and the global pause and volume. It advances the device
+/// once per frame, in the animation phase, by the frame's real (unscaled) seconds.
+/// </summary>
+public sealed class AudioSystem
+{
+    private static readonly ConditionalWeakTable<GameHost, AudioSystem> Systems = new();
+
+    private readonly GameHost _host;
+    private readonly Dictionary<AudioClip, int> _clips = new(ReferenceEqualityComparer.Instance);
+    private IAudioDevice _device = new SilentAudioDevice();
+    private bool _paused;
+    private float _masterVolume = 1f;
+
+    private AudioSystem(GameHost host)
+    {
+        _host = host;
+        host.AnimationPhase += _ => _device.Update(_host.Clock.UnscaledDeltaTime);
+    }
+
+    public static AudioSystem For(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        return Systems.GetValue(host, h => new AudioSystem(h));
+    }
+
+    /// <summary>
+    /// The sound output; a <see cref="SilentAudioDevice"/> until the backend sets its own, which it
+    /// does before the first scene loads. Replacing the device forgets every voice of the old one
+    /// (sources then read as not playing) and carries the global pause and volume over.
+    /// </summary>
+    public IAudioDevice Device
+    {
+        get => _device;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _device)) return;
+            _device = value;
+            _clips.Clear();
+            DeviceVersion++;
+            _device.Paused = _paused;
+            _device.MasterVolume = _masterVolume;
+        }
+    }
+
+    /// <summary>The global pause: silences music and effects alike until it is switched off.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            _paused = value;
+            _device.Paused = value;
+        }
+    }
+
+    /// <summary>Scales all sound, 0 to 1; usually 1.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+            _device.MasterVolume = _masterVolume;
+        }
+    }
+
+    /// <summary>Changes whenever the device is replaced, so that sources drop handles of the old one.</summary>
+    internal int DeviceVersion { get; private set; }
+
+    internal int ClipHandle(AudioClip clip)
+    {
+        if (!_clips.TryGetValue(clip, out int handle))
+        {
+            handle = _device.LoadClip(clip);
+            _clips[clip] = handle;
+        }
+        return handle;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Nimbis.Engine.Rendering;
+
+/// <summary>
+/// A picture described as data: a canvas of <see cref="Width"/> × <see cref="Height"/> pixels
+/// painted either by shape layers (drawn in order, each over the last) or by a function of the
+/// pixel. The backend calls <see cref="Rasterize"/> once per <see cref="Id"/> and keeps the texture.
+/// A sprite is immutable, so a changed picture is a new sprite.
+/// </summary>
+public sealed class Sprite
+{
+    private static int s_nextId;
+
+    private readonly SpriteShape[] _shapes;
+    private readonly Func<int, int, Color>? _pixel;
+
+    private Sprite(string name, int width, int height, float pixelsPerUnit, Vector2 pivot,
+        SpriteShape[] shapes, Func<int, int, Color>? pixel)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        if (!(pixelsPerUnit > 0f)) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), "Pixels per unit must be positive.");
+        Id = Interlocked.Increment(ref s_nextId);
+        Name = name ?? "";
+        Width = width;
+        Height = height;
+        PixelsPerUnit = pixelsPerUnit;
+        Pivot = pivot;
+        _shapes = shapes;
+        _pixel = pixel;
+    }
+
+    /// <summary>Unique within the process; the backend's texture cache key.</summary>
+    public int Id { get; }
+
+    public string Name { get; }
+
+    /// <summary>Canvas width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>Canvas height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>How many canvas pixels make one world unit at scale 1; usually 100.</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>The point placed at the object's position, as a fraction of the canvas from its bottom left; (0.5, 0.5) is the centre.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Size in world units at scale 1.</summary>
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
+
+    /// <summary>The shape layers, bottom first; empty for a sprite painted by a pixel function.</summary>
+    public IReadOnlyList<SpriteShape> Shapes => _shapes;
+
+    /// <summary>A sprite painted by shape layers on a transparent canvas.</summary>
+    public static Sprite FromShapes(string name, int width, int height, IEnumerable<SpriteShape> shapes,
+        float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(shapes);
+        return new Sprite(name, width, height, pixelsPerUnit, pivot ?? new Vector2(0.5f), shapes.ToArray(), null);
+    }
+
+    /// <summary>A sprite whose pixel (x, y), counted from the bottom left, has the colour <paramref name="pixel"/> gives.</summary>
+    public static Sprite FromPixels(string name, int width, int height, Func<int, int, Color> pixel,
+        float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(pixel);
+        return new Sprite(name, width, height, pixelsPerUnit, pivot ?? new Vector2(0.5f), Array.Empty<SpriteShape>(), pixel);
+    }
+
+    /// <summary>
+    /// Paints the canvas: <see cref="Width"/> × <see cref="Height"/> pixels, row by row from the
+    /// top row down (image order), each four bytes R, G, B, A, not premultiplied. Shapes are
+    /// sampled at pixel centres and blended over one another.
+    /// </summary>
+    public Color32[] Rasterize()
+    {
+        var pixels = new Color32[Width * Height];
+        for (int y = 0; y < Height; y++)
+        {
+            int row = (Height - 1 - y) * Width;
+            for (int x = 0; x < Width; x++)
+                pixels[row + x] = _pixel is not null ? _pixel(x, y) : Paint(new Vector2(x + 0.5f, y + 0.5f));
+        }
+        return pixels;
+    }
+
+    private Color Paint(Vector2 point)
+    {
+        var result = Color.Clear;
+        foreach (var shape in _shapes)
+        {
+            float alpha = shape.Fill.A * shape.Coverage(point);
+            if (alpha > 0f) result = Over(shape.Fill, alpha, result);
+        }
+        return result;
+    }
+
+    // Straight-alpha "source over destination".
+    private static Color Over(Color source, float alpha, Color destination)
+    {
+        float outAlpha = alpha + destination.A * (1f - alpha);
+        if (outAlpha <= 0f) return Color.Clear;
+        float keep = destination.A * (1f - alpha);
+        return new Color(
+            (source.R * alpha + destination.R * keep) / outAlpha,
+            (source.G * alpha + destination.G * keep) / outAlpha,
+            (source.B * alpha + destination.B * keep) / outAlpha,
+            outAlpha);
+    }
+}
