@@ -1,10 +1,16 @@
 namespace Nimbis.Game;
 
 /// <summary>
-/// The player of a level scene: progress counters for the scene and the level outcome.
+/// The player of a level scene: carries the progress counters for the scene and decides, every
+/// frame of play, whether the level is won (every living nimbi trapped) or lost (half or more of
+/// the spawned nimbis exploded). A win is saved at once, before any wait.
 /// </summary>
 public sealed class Player : Singleton<Player>
 {
+    internal NimbiSpawner? nimbiSpawner;
+    internal WallSpawner? wallSpawner;
+    internal GameObject? nimbiInterruption;
+
     /// <summary>Living nimbis of the level or wave; −1 before the spawner sets it and once the outcome is decided.</summary>
     public int nimbiCount = -1;
     public int _totalNimbiCount;
@@ -13,4 +19,123 @@ public sealed class Player : Singleton<Player>
     public int _health;
     public int _maxScore;
     public bool _arcadeOn;
+
+    public const float LossReportDelay = 1f;
+    public const float WinReportDelay = 2f;
+    public const float StoryClearDelay = 1.5f;
+
+    protected override void Start()
+    {
+        var record = GameManager.Instance.playerData;
+        if (record != null)
+        {
+            _totalNimbiCount = record.totalNimbiCount;
+            _lastCompletedLevelNumber = record.lastCompletedLevelNumber;
+            _isFirstTime = record.isFirstTime;
+            _maxScore = record.maxScore;
+            _arcadeOn = record.arcadeOn;
+        }
+        else
+        {
+            _isFirstTime = true;
+            _totalNimbiCount = 0;
+            _lastCompletedLevelNumber = 0;
+            _maxScore = 0;
+            _arcadeOn = false;
+        }
+        _health = 2;
+        nimbiCount = nimbiSpawner!.nimbiCount;
+    }
+
+    protected override void Update()
+    {
+        var manager = GameManager.Instance;
+        if (manager.CurrentGameState != GameManager.GameState.RUNNING
+            || manager.CurrentLevelState != GameManager.LevelState.LEVELSTART
+            || LevelManager.doNotTouch)
+            return;
+
+        int spawned = nimbiSpawner!.nimbiCount;
+        int lost = spawned - nimbiCount;
+        float half = spawned * 0.5f;
+
+        if (_arcadeOn) KeepBestScore(manager);
+
+        if (half > lost && lost >= 1)
+        {
+            _health = 1;
+        }
+        else if (half <= lost)
+        {
+            Log.Info("GAME OVER!");
+            nimbiCount = -1;
+            _health = 0;
+            StartCoroutine(WaitThenLevelFail(LossReportDelay));
+        }
+
+        if (nimbiCount != nimbiSpawner.trappedNimbiCount) return;
+        CompleteLevel(manager);
+    }
+
+    private void KeepBestScore(GameManager manager)
+    {
+        int shown = ScoreKeeping.ParseScore(ScoreKeeping.Instance.maxScore);
+        int best = Math.Max(shown, _maxScore);
+        _maxScore = best;
+        if (manager.playerData != null) manager.playerData.maxScore = best;
+    }
+
+    private void CompleteLevel(GameManager manager)
+    {
+        int level = LevelManager.Instance.currentLevelNumber;
+        _totalNimbiCount += nimbiCount;
+        Log.Info("[Player] LEVEL " + level + " COMPLETE!\nNimbi trapped: " + nimbiCount
+                 + " nimbispawner trapped nimbi count: " + nimbiSpawner!.trappedNimbiCount);
+        nimbiCount = -1;
+        _lastCompletedLevelNumber = level;
+        if (level == 10) _arcadeOn = true;
+        manager.SaveProgress(this);
+
+        if (_arcadeOn)
+        {
+            StartCoroutine(WaitThenLevelComplete(WinReportDelay));
+        }
+        else if (level == 5 || level == 9)
+        {
+            nimbiInterruption?.SetActive(true);
+            StartCoroutine(WaitBeforeDestoy(StoryClearDelay));
+        }
+        else
+        {
+            StartCoroutine(WaitThenLevelComplete(WinReportDelay));
+        }
+    }
+
+    private void RemoveAll()
+    {
+        nimbiSpawner!.RemoveAllNimbi();
+        wallSpawner!.RemoveAllWalls();
+    }
+
+    private IEnumerator WaitThenLevelComplete(float seconds)
+    {
+        LevelManager.doNotTouch = true;
+        yield return new WaitForSeconds(seconds);
+        GameManager.Instance.LevelCompleted();
+        RemoveAll();
+    }
+
+    private IEnumerator WaitThenLevelFail(float seconds)
+    {
+        LevelManager.doNotTouch = true;
+        yield return new WaitForSeconds(seconds);
+        GameManager.Instance.LevelFailed();
+        RemoveAll();
+    }
+
+    private IEnumerator WaitBeforeDestoy(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RemoveAll();
+    }
 }

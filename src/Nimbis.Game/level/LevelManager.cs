@@ -1,17 +1,173 @@
+using Nimbis.Engine.Audio;
+
 namespace Nimbis.Game;
 
 /// <summary>
-/// Turns level-state changes into the next step of the game. <see cref="doNotTouch"/> blocks
-/// drawing, trap tests and outcome decisions while set.
+/// Sequences the levels: turns each level-state change into the next step of the game (the
+/// tutorial, the level music, the level-complete banner and the next level three seconds later,
+/// the final level after level 10, a pause on a lost level, and in arcade mode the overlays and the
+/// return to the menu). Owns the level number and the drawing block <see cref="doNotTouch"/>.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
+    public const int LastLevel = 10;
+    public const int FinalLevelNumber = 11;
+    public const int LastArcadeWave = 20;
+    public const int FinalLevelThreshold = 25;
+
+    internal Template? LevelTextUI;
+    internal Template? GameOverUI;
+    internal Template? ArcadeCompleteUI;
+    internal Template? LvlCompleteUI;
+
+    /// <summary>The level being played or about to be (11 stands for the final level); in arcade mode the wave.</summary>
+    public int currentLevelNumber = 1;
+
+    /// <summary>While set, play is blocked: no drawing, no marker, no trap tests, no outcome decisions.</summary>
     public static bool doNotTouch;
 
-    public int currentLevelNumber = 1;
+    public AudioClip? loseSound;
+
+    /// <summary>The level music, on this object.</summary>
+    public AudioSource? audioSource;
 
     static LevelManager()
     {
         GameHost.Created += () => doNotTouch = false;
+    }
+
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>();
+        var manager = GameManager.Instance;
+        manager.OnLevelStateChanged.AddListener(HandleLevelStateChanged);
+        currentLevelNumber = manager.playerData == null || manager.arcadeOn
+            ? 1
+            : Math.Min(LastLevel, manager.playerData.lastCompletedLevelNumber + 1);
+    }
+
+    private void HandleLevelStateChanged(GameManager.LevelState currentState, GameManager.LevelState previousState)
+    {
+        var manager = GameManager.Instance;
+        Log.Info(currentState + " <-  " + previousState);
+        Log.Info(manager.CurrentGameState.ToString());
+        Log.Info("ARCADE ON: " + (manager.arcadeOn ? "True" : "False"));
+
+        if (manager.CurrentGameState != GameManager.GameState.RUNNING)
+        {
+            audioSource?.Stop();
+            if (currentState == GameManager.LevelState.TUTORIAL && previousState == GameManager.LevelState.PRELEVEL)
+            {
+                Log.Info("[LevelManager] Tutorial Started!");
+                manager.LoadScene("_tutorial");
+            }
+            else if (currentState == GameManager.LevelState.PRELEVEL && previousState == GameManager.LevelState.TUTORIAL)
+            {
+                Log.Info("[LevelManager] Tutorial Ended!");
+                manager.UnLoadScene("_tutorial");
+                manager.LoadScene("Level 1");
+                audioSource?.Play();
+            }
+            return;
+        }
+
+        switch (currentState, previousState)
+        {
+            case (GameManager.LevelState.LEVELSTART, GameManager.LevelState.PRELEVEL):
+                OnLevelLoaded(manager);
+                break;
+            case (GameManager.LevelState.LEVELFAIL, GameManager.LevelState.LEVELSTART):
+                OnLevelLost(manager);
+                break;
+            case (GameManager.LevelState.LEVELCOMPLETE, GameManager.LevelState.LEVELSTART):
+                Log.Info("[LevelManager] Level " + currentLevelNumber + " Completed!");
+                Show(LvlCompleteUI);
+                audioSource?.Pause();
+                StartCoroutine(WaitThenUnloadCurrentLevel(3));
+                break;
+            case (GameManager.LevelState.LEVELSTART, GameManager.LevelState.LEVELCOMPLETE):
+                OnNextLevelDue(manager);
+                break;
+        }
+    }
+
+    private void OnLevelLoaded(GameManager manager)
+    {
+        if (currentLevelNumber > LastLevel && !manager.arcadeOn) return;
+        if (audioSource != null && !audioSource.IsPlaying) audioSource.Play();
+        if (manager.arcadeOn) Instance.currentLevelNumber = 1;
+    }
+
+    private void OnLevelLost(GameManager manager)
+    {
+        Log.Info("[LevelManager] Level Failed!");
+        if (loseSound != null) audioSource?.PlayOneShot(loseSound, 0.5f);
+        StartCoroutine(WaitToPauseSound(2));
+        if (manager.arcadeOn)
+        {
+            Show(GameOverUI);
+            StartCoroutine(WaitThenGoToMainMenu(3));
+        }
+        else
+        {
+            manager.TogglePause();
+        }
+    }
+
+    private void OnNextLevelDue(GameManager manager)
+    {
+        Log.Info("[LevelManager] Loading Next Level...");
+        if (currentLevelNumber == FinalLevelNumber && !manager.arcadeOn)
+        {
+            manager.LoadScene("Level Final " + (Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2));
+            audioSource?.Stop();
+            return;
+        }
+        audioSource?.UnPause();
+        if (manager.arcadeOn) Show(LevelTextUI);
+        else manager.LoadScene("Level " + currentLevelNumber);
+    }
+
+    private IEnumerator WaitThenUnloadCurrentLevel(int seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        var manager = GameManager.Instance;
+        if (manager.arcadeOn)
+        {
+            if (currentLevelNumber >= LastArcadeWave)
+            {
+                Show(ArcadeCompleteUI);
+                StartCoroutine(WaitThenGoToMainMenu(6));
+                currentLevelNumber = 1;
+            }
+            else
+            {
+                currentLevelNumber++;
+                manager.LevelStarted();
+            }
+            yield break;
+        }
+        manager.UnLoadScene("Level " + currentLevelNumber);
+        currentLevelNumber++;
+        manager.LevelStarted();
+    }
+
+    private IEnumerator WaitThenGoToMainMenu(int seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GameManager.Instance.QuitLevel();
+        audioSource?.Pause();
+        if (audioSource != null) audioSource.Volume = 0.5f;
+    }
+
+    private IEnumerator WaitToPauseSound(int seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        audioSource?.Pause();
+    }
+
+    private static void Show(Template? overlay)
+    {
+        if (overlay != null) Instantiate(overlay);
     }
 }

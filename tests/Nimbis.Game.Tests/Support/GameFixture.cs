@@ -44,9 +44,17 @@ internal sealed class GameFixture : IDisposable
 
     public GameManager Manager => GameManager.Instance;
 
-    /// <summary>Template of the level manager, the system object every start-up makes first.</summary>
-    public static Template LevelManagerTemplate { get; } =
-        new("LevelManager", () => new GameObject("LevelManager").AddComponent<LevelManager>().GameObject);
+    /// <summary>
+    /// Template of the level manager, the system object every start-up makes first. It is switched
+    /// off, so it holds the level number and the drawing block but does not react to level states:
+    /// the tests play its part by hand (its own reactions are tested with a live one).
+    /// </summary>
+    public static Template LevelManagerTemplate { get; } = new("LevelManager", () =>
+    {
+        var levels = new GameObject("LevelManager").AddComponent<LevelManager>();
+        levels.Enabled = false;
+        return levels.GameObject;
+    });
 
     public IEnumerable<string> Lines(LogLevel level) => Logged.Lines.Where(l => l.Level == level).Select(l => l.Message);
 
@@ -86,7 +94,9 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Writes a save file from a throwaway player with these counters and returns the record written.</summary>
     public PlayerData WriteSave(int total = 0, int level = 0, bool firstTime = true, int health = 2, int maxScore = 0, bool arcade = false)
     {
+        // Inactive, so the throwaway player neither wakes as the singleton nor runs a first frame.
         var holder = new GameObject("save writer");
+        holder.SetActive(false);
         var player = holder.AddComponent<Player>();
         player._totalNimbiCount = total;
         player._lastCompletedLevelNumber = level;

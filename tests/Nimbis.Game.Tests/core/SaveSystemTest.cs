@@ -150,7 +150,9 @@ public sealed class SaveSystemTest : IDisposable
         _game.UseDataFolder(Path.Combine(blocker, "sub"));
         var manager = _game.StartResident();
         Assert.Contains("[SaveSystem] Save file not found in " + _game.SavePath, _game.Lines(LogLevel.Warning));
-        var player = new GameObject("player").AddComponent<Player>();
+        var holder = new GameObject("player");
+        holder.SetActive(false); // a bare holder of counters, not a level's player
+        var player = holder.AddComponent<Player>();
         player._totalNimbiCount = 6;
         player._lastCompletedLevelNumber = 1;
         _game.Logged.Clear();

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Physics;
+
+namespace Nimbis.Game.Tests;
+
+public sealed class TrapDetectorTest : IDisposable
+{
+    private readonly LevelFixture _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    // Nimbis sit a little off the pocket's centre so that no probe sample lands exactly on a wall face.
+    private const float Ox = 0.03125f, Oy = 0.0625f;
+
+    private GameObject EnterWithNimbiAt(float x, float y, float width = 0.5f)
+    {
+        x += Ox;
+        y += Oy;
+        // The inert second nimbi is never trapped, so the level does not end and block the detector.
+        _level.Enter(3, LevelFixture.StillNimbi(width), LevelFixture.InertNimbi);
+        var nimbi = _level.Spawner.Nimbis[0];
+        nimbi.Transform.Position = new Vector3(x, y, 0f);
+        return nimbi;
+    }
+
+    [Fact]
+    public void ClosedPocketTrapsOnceFreezesAndReleasesWhenAWallGoes()
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+
+        _level.Step(5);
+        Assert.Equal(1, _level.Spawner.trappedNimbiCount);
+        Assert.Equal(1, _level.Game.Logged.Count("Nimbi Trapped!"));
+        Assert.True(nimbi.GetComponent<Nimbi>()!.isTrapped);
+        Assert.False(nimbi.GetComponent<Rigidbody2D>()!.Simulated);
+        Assert.Equal(5f, nimbi.GetComponent<TrapDetector>()!.trapSize);
+
+        EngineObject.Destroy(pocket[3]);
+        _level.Step(2);
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+        Assert.Equal(1, _level.Game.Logged.Count("Nimbi Escaped!"));
+        var body = nimbi.GetComponent<Rigidbody2D>()!;
+        Assert.True(body.Simulated);
+        Assert.False(nimbi.GetComponent<Nimbi>()!.isTrapped);
+        Assert.True(body.Velocity.Length() > 0f, "the escape push sets the nimbi moving");
+    }
+
+    [Theory]
+    [InlineData(1.125f, 0.4f, true)]   // 4.5 rounds to 4, which equals a trap size of 4
+    [InlineData(1.375f, 0.55f, false)] // 5.5 rounds to 6, above a trap size of 5.5
+    [InlineData(1.625f, 0.6f, true)]   // 6.5 rounds to 6, at a trap size of 6
+    public void RoundedAreaIsComparedWithTheTrapSize(float pocketWidth, float capsuleWidth, bool trapped)
+    {
+        EnterWithNimbiAt(0f, 0f, capsuleWidth);
+        LevelFixture.Pocket(0f, 0f, pocketWidth, 4f);
+        _level.Step(3);
+        Assert.Equal(trapped ? 1 : 0, _level.Spawner.trappedNimbiCount);
+    }
+
+    [Fact]
+    public void ProbeLeavingThroughAGapRunsOnToTheBoundary()
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        EngineObject.Destroy(pocket[0]); // open the top: up probes run on to the screen border at y = 5
+        _level.Step(3);
+        var detector = nimbi.GetComponent<TrapDetector>()!;
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+        Assert.Equal(6f, detector.MaxH, 3); // 5 up to the border plus 1 down to the pocket floor
+    }
+
+    [Fact]
+    public void AnotherNimbiDoesNotCloseThePocket()
+    {
+        // 2 × 3 is too big to trap; a second nimbi above would make it small enough if probes saw it.
+        _level.Enter(3, LevelFixture.StillNimbi(), LevelFixture.StillNimbi());
+        _level.Spawner.Nimbis[0].Transform.Position = new Vector3(Ox, Oy, 0f);
+        _level.Spawner.Nimbis[1].Transform.Position = new Vector3(Ox, 0.9f, 0f);
+        LevelFixture.Pocket(0f, 0f, 2f, 3f);
+        _level.Step(3);
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+    }
+
+    [Fact]
+    public void NothingIsTestedWhileDrawingIsBlocked()
+    {
+        EnterWithNimbiAt(0f, 0f);
+        LevelManager.doNotTouch = true;
+        LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        _level.Step(3);
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+        LevelManager.doNotTouch = false;
+        _level.Step(1);
+        Assert.Equal(1, _level.Spawner.trappedNimbiCount);
+    }
+
+    [Fact]
+    public void NimbiBelowOneHealthIsNeverCounted()
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        nimbi.GetComponent<Nimbi>()!.health = 0;
+        LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        _level.Step(3);
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+    }
+
+    [Fact]
+    public void MeasuringAPocketAllocatesNothing()
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        LevelFixture.Pocket(0f, 0f, 4f, 4f);
+        _level.Step(2);
+        var detector = nimbi.GetComponent<TrapDetector>()!;
+        detector.GetBounds();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) detector.GetBounds();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
