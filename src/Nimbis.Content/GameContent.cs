@@ -14,6 +14,9 @@ public static class GameContent
     public static void Register(GameHost host)
     {
         host.Scenes.Register(ResidentSceneName, ResidentScene.Build);
+        for (int level = 1; level <= LevelTable.LevelCount; level++)
+            host.Scenes.Register("Level " + level, LevelScene.Numbered(level));
+        host.Scenes.Register("Arcade", LevelScene.BuildArcade);
     }
 
     /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>

@@ -7,5 +7,6 @@ public static class ResidentScene
     {
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>().SystemPrefabs = SystemTemplates.All;
+        new GameObject("AutoPlay").AddComponent<AutoPlay>();
     }
 }

@@ -6,7 +6,13 @@ public static class SystemTemplates
     public static readonly Template LevelManagerTemplate = new("LevelManager", () =>
     {
         var go = new GameObject("LevelManager");
-        go.AddComponent<LevelManager>();
+        var music = go.AddComponent<Nimbis.Engine.Audio.AudioSource>();
+        music.PlayOnAwake = false;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Clip = Sound.SoundBank.Music;
+        var levels = go.AddComponent<LevelManager>();
+        levels.loseSound = Sound.SoundBank.Lose;
         return go;
     });
 

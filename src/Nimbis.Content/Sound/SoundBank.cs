@@ -2,7 +2,7 @@ using Nimbis.Engine.Audio;
 
 namespace Nimbis.Content.Sound;
 
-/// <summary>The game's sound effects, synthesised once on first use.</summary>
+/// <summary>The game's sound effects and music, synthesised once on first use.</summary>
 public static class SoundBank
 {
     private static readonly Lazy<AudioClip[]> DrawingClips = new(() => new[]
@@ -25,10 +25,24 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> PuffClip = new(() =>
         Synth.ToClip("puff", Synth.Noise(0.35f, 1800f, 300f, 0.005f, 6f, 0.6f, 13), 0.5f));
 
+    private static readonly Lazy<AudioClip> LoseClip = new(() =>
+        Synth.ToClip("lose", Synth.Mix(Synth.Mix(
+            Synth.Tone(0.3f, 392f, 380f, Synth.Wave.Triangle, 0.01f, 3f),
+            Synth.Tone(0.3f, 349f, 338f, Synth.Wave.Triangle, 0.01f, 3f), 0.28f),
+            Synth.Tone(0.7f, 311f, 262f, Synth.Wave.Triangle, 0.01f, 3f), 0.56f), 0.6f));
+
+    private static readonly Lazy<AudioClip> MusicClip = new(() => Synth.ToClip("music", Sound.Music.Compose(), 0.5f));
+
     /// <summary>Rising chimes a wall plays as it grows; one is picked at random per wall.</summary>
     public static AudioClip[] Drawing => DrawingClips.Value;
 
     public static AudioClip Explosion => ExplosionClip.Value;
+
+    /// <summary>A falling three-note phrase for a lost level.</summary>
+    public static AudioClip Lose => LoseClip.Value;
+
+    /// <summary>The looping level music.</summary>
+    public static AudioClip Music => MusicClip.Value;
 
     public static AudioClip Trapped => TrapClip.Value;
 

@@ -1,0 +1,45 @@
+using Nimbis.Engine.Rendering;
+
+namespace Nimbis.Content;
+
+/// <summary>
+/// A level scene: the main camera over the play field, the backdrop, wall drawing, the nimbi
+/// spawner with the level's nimbis, and the player that decides the outcome.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Half the view height in world units: a 9:16 window shows 5.625 × 10 grid steps.</summary>
+    public const float OrthographicSize = 5f;
+
+    public static Action<Scene> Numbered(int level) => _ => Build(LevelTable.NimbisOf(level));
+
+    public static void BuildArcade(Scene scene)
+    {
+        Build(LevelTable.ArcadeNimbis());
+        ArcadeHud.Build();
+    }
+
+    public static void Build(List<Template> nimbis)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = OrthographicSize;
+        camera.BackgroundColor = Backdrop.Bottom;
+
+        var backdrop = new GameObject("Backdrop");
+        var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
+        backdropRenderer.Sprite = Backdrop.For(OrthographicSize * 16f / 9f, OrthographicSize);
+        backdropRenderer.SortingOrder = -100;
+
+        var walls = WallTemplates.CreateDrawing(cameraObject.Transform.Position);
+
+        var spawnerObject = new GameObject("NimbiSpawner") { Tag = NimbiSpawner.SpawnerTag };
+        var spawner = spawnerObject.AddComponent<NimbiSpawner>();
+        spawner.nimbisToInstantiate = nimbis;
+
+        var player = new GameObject("Player").AddComponent<Player>();
+        player.nimbiSpawner = spawner;
+        player.wallSpawner = walls;
+    }
+}

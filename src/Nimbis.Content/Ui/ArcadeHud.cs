@@ -1,0 +1,22 @@
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Content;
+
+/// <summary>The arcade's score labels at the top of the screen: the score on the left, the best score on the right.</summary>
+public static class ArcadeHud
+{
+    public static ScoreKeeping Build()
+    {
+        var canvas = UiBuilder.Canvas("Score Canvas", sortingOrder: 5);
+        var top = canvas.Transform;
+        UiBuilder.Label("Score Caption", top, "SCORE", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperLeft);
+        var score = UiBuilder.Label("Score", top, "0", new Vector2(0f, 1f), new Vector2(60f, -95f), new Vector2(400f, 110f), 96, UiBuilder.Ink, TextAnchor.UpperLeft, bold: true);
+        UiBuilder.Label("Best Caption", top, "BEST", new Vector2(1f, 1f), new Vector2(-60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperRight);
+        var best = UiBuilder.Label("Best", top, "0", new Vector2(1f, 1f), new Vector2(-60f, -95f), new Vector2(400f, 110f), 96, UiBuilder.Ink, TextAnchor.UpperRight, bold: true);
+
+        var keeper = canvas.GameObject.AddComponent<ScoreKeeping>();
+        keeper.score = score;
+        keeper.maxScore = best;
+        return keeper;
+    }
+}
