@@ -6,3 +6,6 @@ global using Nimbis.Engine.Logging;
 global using Nimbis.Engine.Maths;
 global using Nimbis.Engine.Routines;
 global using Nimbis.Engine.Scenes;
+global using Nimbis.Engine.Audio;
+global using Nimbis.Engine.Physics;
+global using Nimbis.Engine.Rendering;

@@ -1,0 +1,128 @@
+using Nimbis.Content.Sound;
+using Nimbis.Engine.Audio;
+using Nimbis.Engine.Physics;
+using Nimbis.Engine.Rendering;
+
+namespace Nimbis.Content;
+
+/// <summary>
+/// Scene data of wall drawing, for any scene where walls are drawn: the wall template the spawner
+/// instantiates, and the objects a drawing scene needs beside it (the drag arrow, the grid marker,
+/// the screen-edge border, the bottom strip and the spawner). Call the Create methods while a
+/// scene is being built; the screen-edge colliders fit themselves to whichever camera is main.
+/// </summary>
+public static class WallTemplates
+{
+    public const string WallTag = "Wall";
+    public const string WallLayerName = "Wall";
+
+    /// <summary>Wear points of a new wall: three wear steps (at 6, 3 and 0), the last one its end.</summary>
+    public const int WallHealth = 9;
+
+    public const float DrawInterval = 0.25f;
+    public const float ArrowWidth = 0.12f;
+    public const float MarkerWidth = 0.3f;
+
+    /// <summary>Segments of the rounded line ends.</summary>
+    private const int RoundCapVertices = 6;
+
+    public static readonly Color WallColour = Color.FromHex("#3D5A80");
+    public static readonly Color ArrowColour = Color.FromHex("#EE6C4D");
+    public static readonly Color MarkerColour = Color.FromHex("#98C1D9");
+
+    /// <summary>
+    /// The wall: tagged "Wall", in the wall layer, at the origin, with a world-space line, a box
+    /// collider and an audio source. The line starts collapsed and 0 wide, and the collider empty,
+    /// so that nothing shows or collides at the origin before the wall's first frame sets the width
+    /// and its first growth tick places line and collider.
+    /// </summary>
+    public static Template Wall { get; } = new("Wall", BuildWall);
+
+    public static GameObject CreateArrow()
+    {
+        var arrow = new GameObject("Arrow");
+        var line = AddLine(arrow, ArrowColour, ArrowWidth);
+        line.SortingOrder = 2;
+        return arrow;
+    }
+
+    public static GameObject CreateMarker()
+    {
+        var marker = new GameObject("Marker");
+        var line = AddLine(marker, MarkerColour, MarkerWidth);
+        line.SortingOrder = 1;
+        marker.AddComponent<FollowInput>().lr = line;
+        return marker;
+    }
+
+    /// <summary>The closed border of the main camera's view, in the wall layer but not tagged "Wall".</summary>
+    public static GameObject CreateBorder(Vector3 cameraPosition)
+    {
+        var border = CreateEdgeHolder("Screen Border", cameraPosition);
+        border.AddComponent<CameraColliderSizer>();
+        return border;
+    }
+
+    /// <summary>The segment one unit above the view's bottom edge, in the wall layer, so walls stop above the controls.</summary>
+    public static GameObject CreateBottomStrip(Vector3 cameraPosition)
+    {
+        var strip = CreateEdgeHolder("Bottom Strip", cameraPosition);
+        strip.AddComponent<UIColliderSizer>();
+        return strip;
+    }
+
+    public static WallSpawner CreateSpawner(GameObject arrow)
+    {
+        var spawner = new GameObject("WallSpawner").AddComponent<WallSpawner>();
+        spawner.wallPrefab = Wall;
+        spawner.myArrow = arrow;
+        return spawner;
+    }
+
+    /// <summary>Everything wall drawing needs around a main camera at <paramref name="cameraPosition"/>; returns the spawner.</summary>
+    public static WallSpawner CreateDrawing(Vector3 cameraPosition)
+    {
+        CreateBorder(cameraPosition);
+        CreateBottomStrip(cameraPosition);
+        CreateMarker();
+        return CreateSpawner(CreateArrow());
+    }
+
+    private static GameObject BuildWall()
+    {
+        var go = new GameObject("Wall") { Tag = WallTag, Layer = LayerMask.NameToLayer(WallLayerName) };
+        var line = AddLine(go, WallColour, 0f);
+        go.AddComponent<BoxCollider2D>().Size = Vector2.Zero;
+        var audio = go.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        audio.Volume = 0.6f;
+        var wall = go.AddComponent<DoubleSidedWall>();
+        wall.health = WallHealth;
+        wall.drawInterval = DrawInterval;
+        wall.lr = line;
+        wall.audioSource = audio;
+        wall.drawingSounds = SoundBank.Drawing;
+        return go;
+    }
+
+    private static LineRenderer AddLine(GameObject go, Color colour, float width)
+    {
+        var line = go.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.UseWorldSpace = true;
+        line.StartWidth = width;
+        line.EndWidth = width;
+        line.StartColor = colour;
+        line.EndColor = colour;
+        line.NumCapVertices = RoundCapVertices;
+        return line;
+    }
+
+    private static GameObject CreateEdgeHolder(string name, Vector3 cameraPosition)
+    {
+        var holder = new GameObject(name) { Layer = LayerMask.NameToLayer(WallLayerName) };
+        holder.Transform.Position = new Vector3(cameraPosition.X, cameraPosition.Y, 0f);
+        holder.AddComponent<EdgeCollider2D>();
+        return holder;
+    }
+}

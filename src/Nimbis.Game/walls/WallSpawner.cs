@@ -1,0 +1,243 @@
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Game;
+
+/// <summary>
+/// Turns pointer gestures into walls. A press picks the nearest grid node, dragging picks an axis
+/// (the arrow shows it, at most 2 units long), and the release builds a wall through the node
+/// along that axis, from the first wall-layer obstacle on one side to the first on the other.
+/// Nothing is handled while the game is paused or <see cref="LevelManager.doNotTouch"/> is set.
+/// The spawner owns the walls it made: walls that wore away are dropped from
+/// <see cref="wallObjects"/> lazily, and <see cref="RemoveAllWalls"/> clears them at a level's end.
+/// <para>
+/// A gesture counts only when its press was seen: a press made while drawing was blocked, a press
+/// on UI, or a press whose world point is not a finite point inside the window starts nothing, so
+/// its drag and release build nothing either (the last case warns "No direction found.").
+/// </para>
+/// </summary>
+public sealed class WallSpawner : Behaviour
+{
+    public const string NoDirectionWarning = "[WallSpawner] No direction found.";
+    public const string WallExistsWarning = "[WallSpawner] Wall at that location exists.";
+    public const string LiesInsideInfo = "Lies inside this wall";
+    public const string NoObstacleWarning = "[WallSpawner] Nothing in the wall layer along that axis.";
+
+    /// <summary>The longest the drag arrow is drawn, in world units.</summary>
+    public const float MaxArrowLength = 2f;
+
+    private const string WallLayerName = "Wall";
+
+    public static readonly Vector2 Up = new(0f, 1f);
+    public static readonly Vector2 Left = new(-1f, 0f);
+    public static readonly Vector2 Down = new(0f, -1f);
+    public static readonly Vector2 Right = new(1f, 0f);
+
+    /// <summary>What <see cref="FindDirection"/> returns when the offset has no angle (a non-finite pointer).</summary>
+    public static readonly Vector2 NoDirection = new(float.NegativeInfinity, float.NegativeInfinity);
+
+    /// <summary>The wall template; its wall component is a <see cref="DoubleSidedWall"/>. Set by the scene.</summary>
+    internal Template? wallPrefab;
+
+    /// <summary>The drag arrow, an object with a two-position line renderer. Set by the scene.</summary>
+    internal GameObject? myArrow;
+
+    /// <summary>Every wall this spawner made and has not yet pruned, in creation order.</summary>
+    public List<GameObject> wallObjects = new();
+
+    private readonly List<GameObject> removableWalls = new();
+    private Vector2 mousePosition;
+    private Vector2 direction;
+    private Vector2 tempStartPosition;
+    private Vector2 tempEndPosition;
+    private Vector2 tempOtherEndPosition;
+    private LineRenderer? lr;
+    private Wall? wall;
+    private Color visibleColour;
+    private Color invisibleColour;
+    private bool _pressSeen;
+    private bool _heldSincePress;
+
+    /// <summary>The nearest grid node to (x, y): each rounded to the nearest integer, halves to even; z is ignored.</summary>
+    public Vector2 SnapToGrid(Vector3 position) => new(Mathf.Round(position.X), Mathf.Round(position.Y));
+
+    /// <summary>
+    /// The axis from the press point to <paramref name="inputPosition"/>, by the angle of the
+    /// snapped offset: up for (45°, 135°], left beyond 135° or at −135° and below, down for
+    /// (−135°, −45°), right for [−45°, 45°] (so a zero offset is right), else <see cref="NoDirection"/>.
+    /// </summary>
+    public Vector2 FindDirection(Vector2 inputPosition)
+    {
+        var offset = SnapToGrid(new Vector3(inputPosition.X - tempStartPosition.X, inputPosition.Y - tempStartPosition.Y, 0f));
+        float angle = MathF.Atan2(offset.Y, offset.X) * 57.29578f;
+        if (angle > 45f && angle <= 135f) return Up;
+        if (angle > 135f || angle <= -135f) return Left;
+        if (angle > -135f && angle < -45f) return Down;
+        if (angle >= -45f && angle <= 45f) return Right;
+        return NoDirection;
+    }
+
+    /// <summary>Destroys every listed wall, in list order, and empties the list.</summary>
+    public void RemoveAllWalls()
+    {
+        foreach (var listed in wallObjects) Destroy(listed);
+        wallObjects.Clear();
+    }
+
+    protected override void Start()
+    {
+        lr = myArrow != null ? myArrow.GetComponent<LineRenderer>() : null;
+        if (lr == null) return;
+        visibleColour = lr.StartColor;
+        invisibleColour = visibleColour.WithAlpha(0f);
+        lr.EndColor = invisibleColour;
+        lr.StartColor = invisibleColour;
+    }
+
+    /// <summary>Press, hold and release are looked at in that order, so one tick can see all three.</summary>
+    protected override void Update()
+    {
+        if (GameManager.isPaused || LevelManager.doNotTouch) return;
+        if (Input.GetMouseButtonDown(0)) Press();
+        if (Input.GetMouseButton(0) && _pressSeen) Hold();
+        if (Input.GetMouseButtonUp(0)) Release();
+        PruneRemovableWalls();
+    }
+
+    private void Press()
+    {
+        _pressSeen = false;
+        _heldSincePress = false;
+        if (EventSystem.Current.IsPressOnUI) return;
+        if (!IsInsideWindow(Input.MousePosition) || !TryPointerWorldPoint(out var world))
+        {
+            Log.Warning(NoDirectionWarning);
+            return;
+        }
+        tempStartPosition = SnapToGrid(world);
+        _pressSeen = true;
+    }
+
+    private void Hold()
+    {
+        _heldSincePress = true;
+        mousePosition = TryPointerWorldPoint(out var world) ? SnapToGrid(world) : new Vector2(float.NaN);
+        var found = FindDirection(mousePosition);
+        if (found == NoDirection)
+        {
+            Log.Warning(NoDirectionWarning);
+            direction = Vector2.Zero;
+        }
+        else
+        {
+            direction = found;
+        }
+        var start = new Vector3(tempStartPosition, 0f);
+        var end = direction == Vector2.Zero
+            ? start
+            : new Vector3(tempStartPosition + direction * Vector2.Distance(mousePosition, tempStartPosition), 0f);
+        DrawLine(start, end);
+    }
+
+    private void Release()
+    {
+        if (!_pressSeen)
+        {
+            RemoveLine();
+            return;
+        }
+        _pressSeen = false;
+        // A press and release within one tick: that tick counts as held, so a quick tap still picks its axis.
+        if (!_heldSincePress) Hold();
+        RemoveLine();
+        if (direction == Vector2.Zero) return;
+
+        int mask = LayerMask.GetMask(WallLayerName);
+        var hit = Physics2D.Raycast(tempStartPosition, direction, float.PositiveInfinity, mask);
+        var otherHit = Physics2D.Raycast(tempStartPosition, -1f * direction, float.PositiveInfinity, mask);
+        tempEndPosition = hit.Point;
+        tempOtherEndPosition = otherHit.Point;
+        if (WallExists())
+        {
+            Log.Warning(WallExistsWarning);
+            return;
+        }
+        if (!hit || !otherHit)
+        {
+            Log.Warning(NoObstacleWarning);
+            return;
+        }
+        InstantiateWall();
+    }
+
+    private void InstantiateWall()
+    {
+        if (wallPrefab is null) return;
+        var created = Instantiate(wallPrefab);
+        var component = created.GetComponent<Wall>();
+        component?.DrawWall(tempStartPosition, tempEndPosition, tempOtherEndPosition);
+        wallObjects.Add(created);
+    }
+
+    /// <summary>
+    /// True when the press point lies on a listed wall's full final extent, growing walls included.
+    /// Destroyed entries met on the way are collected for pruning; entries after a match are not visited.
+    /// </summary>
+    private bool WallExists()
+    {
+        foreach (var listed in wallObjects)
+        {
+            if (listed == null)
+            {
+                removableWalls.Add(listed!);
+                continue;
+            }
+            wall = listed.GetComponent<Wall>();
+            if (wall != null && wall.LiesInWall(tempStartPosition))
+            {
+                Log.Info(LiesInsideInfo);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void PruneRemovableWalls()
+    {
+        if (removableWalls.Count == 0) return;
+        wallObjects.RemoveAll(listed => removableWalls.Exists(removable => ReferenceEquals(removable, listed)));
+        removableWalls.Clear();
+    }
+
+    private void DrawLine(Vector3 start, Vector3 end)
+    {
+        if (lr == null) return;
+        lr.EndColor = visibleColour;
+        lr.StartColor = visibleColour;
+        lr.SetPosition(0, start);
+        lr.SetPosition(1, Mathf.MoveTowards(start, end, MaxArrowLength));
+    }
+
+    private void RemoveLine()
+    {
+        if (lr == null) return;
+        lr.EndColor = invisibleColour;
+        lr.StartColor = invisibleColour;
+        lr.SetPosition(1, lr.GetPosition(0));
+    }
+
+    /// <summary>The pointer's world point through the main camera (screen x, y at depth 0); false when there is no finite one.</summary>
+    private static bool TryPointerWorldPoint(out Vector3 world)
+    {
+        world = default;
+        var camera = Camera.Main;
+        if (camera == null) return false;
+        var screen = Input.MousePosition;
+        world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
+        return float.IsFinite(world.X) && float.IsFinite(world.Y);
+    }
+
+    private static bool IsInsideWindow(Vector3 screen)
+        => GameHost.Require().Input.PointerInside
+            && screen.X >= 0f && screen.X <= Screen.Width
+            && screen.Y >= 0f && screen.Y <= Screen.Height;
+}
