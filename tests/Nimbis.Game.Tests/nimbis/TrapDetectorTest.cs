@@ -107,6 +107,23 @@ public sealed class TrapDetectorTest : IDisposable
     }
 
     [Fact]
+    public void InArcadeTrappingAddsTheNimbisPointsAndEscapingTakesThemBack()
+    {
+        _level.Manager.arcadeOn = true;
+        _level.BuildExtras = () => Nimbis.Content.ArcadeHud.Build();
+        _level.Enter(2, LevelFixture.StillNimbi(scorePoints: 3), LevelFixture.InertNimbi);
+        _level.Spawner.Nimbis[0].Transform.Position = new Vector3(Ox, Oy, 0f);
+        var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        _level.Step(2);
+        Assert.Equal("3", ScoreKeeping.Instance.score!.Value);
+
+        EngineObject.Destroy(pocket[2]);
+        _level.Step(2);
+        Assert.Equal("0", ScoreKeeping.Instance.score!.Value);
+        Assert.Equal("3", ScoreKeeping.Instance.maxScore!.Value);
+    }
+
+    [Fact]
     public void MeasuringAPocketAllocatesNothing()
     {
         var nimbi = EnterWithNimbiAt(0f, 0f);
