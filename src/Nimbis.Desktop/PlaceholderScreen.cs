@@ -63,7 +63,7 @@ internal sealed class PlaceholderScreen
     private void DrawTitle(int width, int height, float time)
     {
         float titleSize = MathF.Min(width * 0.22f, height * 0.12f);
-        var titleFont = _fonts.For(titleSize);
+        var titleFont = _fonts.For(titleSize, bold: true);
         float spacing = titleSize * 0.01f;
         var titleBox = Raylib.MeasureTextEx(titleFont, TitleText, titleSize, spacing);
         var titleAt = new Vector2((width - titleBox.X) / 2f, height * 0.40f - titleBox.Y / 2f);

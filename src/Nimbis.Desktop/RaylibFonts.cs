@@ -4,68 +4,91 @@ using Raylib_cs;
 namespace Nimbis.Desktop;
 
 /// <summary>
-/// The text fonts: the system sans-serif face rasterised large and bold for titles and small and
-/// regular for body text, so that neither is scaled far from the size it was made at. Without a
-/// system font both are raylib's built-in font.
+/// The text fonts: the system sans-serif face, regular and bold, rasterised at a ladder of pixel
+/// sizes a quarter apart, each on first use (a few milliseconds). Text is drawn from the smallest
+/// size at or above its own, so glyphs are never enlarged and shrink by less than a quarter, which
+/// bilinear filtering keeps crisp; text larger than the top of the ladder is enlarged from it.
+/// Without a system font every size is raylib's built-in font.
 /// </summary>
-internal sealed class RaylibFonts : IDisposable
+internal sealed class RaylibFonts : IGlyphMetrics, IDisposable
 {
-    /// <summary>Text drawn above this size uses the large face.</summary>
-    public const float LargeThreshold = 48f;
+    private const float SmallestSize = 10f;
+    private const float Step = 1.25f;
+    private const int Rungs = 13; // 10 px to about 146 px
 
-    private const int LargeSize = 128;
-    private const int SmallSize = 48;
+    private static readonly int[] Codepoints =
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Append(0x2026).Append(0x2019).ToArray();
 
-    private readonly bool _ownsFonts;
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly Font?[] _faces = new Font?[Rungs * 2];
 
-    private RaylibFonts(Font large, Font small, bool ownsFonts)
+    private RaylibFonts(string? regularPath, string? boldPath)
     {
-        Large = large;
-        Small = small;
-        _ownsFonts = ownsFonts;
+        _regularPath = regularPath;
+        _boldPath = boldPath;
     }
 
-    public Font Large { get; }
+    /// <summary>The face for text of <paramref name="size"/> pixels.</summary>
+    public Font For(float size, bool bold = false) => Face(FaceFor(size, bold));
 
-    public Font Small { get; }
+    public Font Face(int face) => _faces[face] ??= LoadFace(face);
 
-    /// <summary>The face to draw text of <paramref name="size"/> pixels with.</summary>
-    public Font For(float size) => size > LargeThreshold ? Large : Small;
+    public int FaceFor(float size, bool bold) => RungFor(size) * 2 + (bold ? 1 : 0);
 
-    /// <summary>Loads the system font; needs an open window (the glyphs go to the GPU).</summary>
+    public unsafe float Advance(int face, int codepoint, float size)
+    {
+        var font = Face(face);
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+        return advance * size / font.BaseSize;
+    }
+
+    /// <summary>Finds the system font; its sizes load as text needs them, with the window open (the glyphs go to the GPU).</summary>
     public static RaylibFonts Load()
     {
-        var path = FontLocator.Find("sans-serif");
-        if (path is not null)
+        var regular = FontLocator.Find("sans-serif");
+        if (regular is null)
         {
-            var large = LoadFace(FontLocator.Find("sans-serif:bold") ?? path, LargeSize);
-            var small = LoadFace(path, SmallSize);
-            if (large is { } l && small is { } s) return new RaylibFonts(l, s, ownsFonts: true);
-            if (large is { } onlyLarge) Raylib.UnloadFont(onlyLarge);
-            if (small is { } onlySmall) Raylib.UnloadFont(onlySmall);
+            Log.Warning("[Desktop] No system TrueType font found; using the built-in font.");
+            return new RaylibFonts(null, null);
         }
-        Log.Warning("[Desktop] No system TrueType font found; using the built-in font.");
-        var fallback = Raylib.GetFontDefault();
-        return new RaylibFonts(fallback, fallback, ownsFonts: false);
+        return new RaylibFonts(regular, FontLocator.Find("sans-serif:bold") ?? regular);
+    }
+
+    /// <summary>The ladder's pixel size for rung <paramref name="rung"/>.</summary>
+    internal static int RungSize(int rung) => (int)MathF.Round(SmallestSize * MathF.Pow(Step, rung));
+
+    /// <summary>The lowest rung whose size is at least <paramref name="size"/>, or the top one.</summary>
+    internal static int RungFor(float size)
+    {
+        for (int rung = 0; rung < Rungs; rung++)
+            if (RungSize(rung) >= size) return rung;
+        return Rungs - 1;
     }
 
     public void Dispose()
     {
-        if (!_ownsFonts) return;
-        Raylib.UnloadFont(Large);
-        Raylib.UnloadFont(Small);
+        var fallback = Raylib.GetFontDefault();
+        for (int i = 0; i < _faces.Length; i++)
+        {
+            if (_faces[i] is { } font && font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
+            _faces[i] = null;
+        }
     }
 
-    private static Font? LoadFace(string path, int size)
+    private Font LoadFace(int face)
     {
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0) return null;
+        var path = face % 2 == 1 ? _boldPath : _regularPath;
+        if (path is null) return Raylib.GetFontDefault();
+        var font = Raylib.LoadFontEx(path, RungSize(face / 2), Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            Log.Warning($"[Desktop] The font {path} could not be loaded at {RungSize(face / 2)} px; using the built-in font.");
+            return Raylib.GetFontDefault();
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
-
-    /// <summary>Printable ASCII and Latin-1: enough for every text the game shows.</summary>
-    private static int[] Codepoints() =>
-        Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Append(0x2026).Append(0x2019).ToArray();
 }

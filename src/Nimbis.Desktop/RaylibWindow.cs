@@ -33,6 +33,11 @@ internal sealed class RaylibWindow : IDisposable
 
     public string CloseReason => _closeRequests.Reason ?? "the window was closed";
 
+    /// <summary>The drawable width in pixels, as of the last polled events.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
     /// <summary>The last frame's duration in seconds, kept within 0 and <see cref="MaximumFrameTime"/>.</summary>
     public float FrameTime
     {

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.UI;
+using Raylib_cs;
+using Image = Nimbis.Engine.UI.Image;
+using Rect = Nimbis.Engine.UI.Rect;
+
+namespace Nimbis.Desktop;
+
+/// <summary>
+/// Draws a host's canvases over the world, back to front in the UI's own order (canvases by sorting
+/// order, then each tree in hierarchy order). Canvas units are already window pixels here (the canvas
+/// places its root over the window, origin bottom left), so a graphic's world corners only need
+/// turning upside down. Images draw their sprite, or a soft-edged rectangle of their colour; labels
+/// draw their text at their font size times the scale above them. Masks clip by scissor.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private readonly GameHost _host;
+    private readonly SoftShapes _shapes;
+    private readonly SpriteTextures _textures;
+    private readonly TextPainter _text;
+    private Rect? _clip;
+
+    public UiRenderer(GameHost host, SoftShapes shapes, SpriteTextures textures, RaylibFonts fonts)
+    {
+        _host = host;
+        _shapes = shapes;
+        _textures = textures;
+        _text = new TextPainter(fonts);
+    }
+
+    public void Draw(int width, int height)
+    {
+        var ui = UiSystem.For(_host);
+        ui.Layout();
+        var graphics = ui.Graphics;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            var graphic = graphics[i];
+            if (graphic.IsDestroyed || !graphic.IsActiveAndEnabled || graphic.RectTransform is not { } rect) continue;
+            var colour = graphic.DrawColor.ToRaylib();
+            if (colour.A == 0) continue;
+            Clip(graphic.ClipRect, height);
+            rect.GetWorldCorners(corners);
+            // Lower left, lower right, upper right, upper left, in window pixels with y down.
+            var c0 = new Vector2(corners[0].X, height - corners[0].Y);
+            var c1 = new Vector2(corners[1].X, height - corners[1].Y);
+            var c2 = new Vector2(corners[2].X, height - corners[2].Y);
+            var c3 = new Vector2(corners[3].X, height - corners[3].Y);
+            switch (graphic)
+            {
+                case Image image:
+                    DrawImage(image, c0, c1, c2, c3, colour);
+                    break;
+                case Text text:
+                    float scale = MathF.Abs(text.Transform.LossyScale.Y);
+                    _text.Draw(text, MathF.Min(c0.X, c2.X), MathF.Min(c2.Y, c0.Y), MathF.Abs(c1.X - c0.X), MathF.Abs(c0.Y - c3.Y), scale, colour);
+                    break;
+            }
+        }
+        Clip(null, height);
+    }
+
+    private void DrawImage(Image image, Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3, Raylib_cs.Color colour)
+    {
+        if (image.Sprite is not { } sprite)
+        {
+            _shapes.Quad(c0, c1, c2, c3, colour);
+            return;
+        }
+        if (image.PreserveAspect) Fit(sprite.Width / (float)sprite.Height, ref c0, ref c1, ref c2, ref c3);
+        SoftShapes.TexturedQuad(_textures.For(sprite), c3, c0, c1, c2, 0f, 0f, 1f, 1f, colour);
+    }
+
+    // Shrinks the rectangle about its centre along one side until it has the picture's aspect ratio.
+    private static void Fit(float aspect, ref Vector2 c0, ref Vector2 c1, ref Vector2 c2, ref Vector2 c3)
+    {
+        var across = c1 - c0;
+        var up = c3 - c0;
+        float w = across.Length(), h = up.Length();
+        if (w <= 0f || h <= 0f || aspect <= 0f) return;
+        var centre = (c0 + c2) * 0.5f;
+        if (w / h > aspect) across *= h * aspect / w;
+        else up *= w / aspect / h;
+        c0 = centre - (across + up) * 0.5f;
+        c1 = c0 + across;
+        c2 = c1 + up;
+        c3 = c0 + up;
+    }
+
+    // Each change of scissor ends raylib's batch, so it changes only when the mask does.
+    private void Clip(Rect? clip, int height)
+    {
+        if (clip == _clip) return;
+        if (_clip is not null) Raylib.EndScissorMode();
+        _clip = clip;
+        if (clip is not { } r) return;
+        int left = (int)MathF.Floor(r.X), right = (int)MathF.Ceiling(r.X + r.Width);
+        int bottom = (int)MathF.Floor(r.Y), top = (int)MathF.Ceiling(r.Y + r.Height);
+        Raylib.BeginScissorMode(left, height - top, Math.Max(0, right - left), Math.Max(0, top - bottom));
+    }
+}
