@@ -78,6 +78,13 @@ public sealed class GameObject : EngineObject
         return found.ToArray();
     }
 
+    /// <summary>Appends the live components of type T to <paramref name="results"/>; allocates nothing.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
+    }
+
     /// <summary>Depth-first search of this object and its descendants; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -48,6 +48,9 @@ public sealed class UiSystem
     /// <summary>Every graphic on an active object under a root canvas, back to front, as of the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => _graphics;
 
+    // Reused while collecting, so a layout allocates nothing.
+    private readonly List<Graphic> _scratch = new();
+
     /// <summary>Places the root canvases over the window and brings every element's position up to date.</summary>
     public void Layout()
     {
@@ -110,9 +113,12 @@ public sealed class UiSystem
     {
         if (!t.GameObject.ActiveInHierarchy) return;
         t.GameObject.GetComponent<RectTransform>()?.Refresh();
-        foreach (var g in t.GameObject.GetComponents<Graphic>())
+        _scratch.Clear();
+        t.GameObject.GetComponents(_scratch);
+        foreach (var g in _scratch)
             if (g.Enabled) _graphics.Add(g);
-        foreach (var child in t.Children) Collect(child);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 
     private void StepFades()
