@@ -9,13 +9,12 @@ namespace Nimbis.Engine.Audio;
 /// its object or destroying it stops everything; enabling it plays <see cref="Clip"/> when
 /// <see cref="PlayOnAwake"/> is set. A disabled source or inactive object plays nothing.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : SwitchableComponent
 {
     private readonly List<OneShot> _oneShots = new();
     private AudioSystem? _system;
     private int _deviceVersion;
     private int _mainVoice;
-    private bool _enabled = true;
     private bool _paused;
     private bool _loop;
     private bool _mute;
@@ -26,17 +25,6 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled on an active object; on by default.</summary>
     public bool PlayOnAwake { get; set; } = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            GameObject.World.OnSelfEnabledChanged(this);
-        }
-    }
 
     /// <summary>0 to 1; one-shots play at this times their volume scale.</summary>
     public float Volume
@@ -153,8 +141,6 @@ public sealed class AudioSource : Component
         foreach (var shot in _oneShots) device.Resume(shot.Voice);
     }
 
-    internal override bool IsSelfEnabled => _enabled;
-
     internal override void EngineEnable()
     {
         if (PlayOnAwake) Play();
@@ -162,7 +148,7 @@ public sealed class AudioSource : Component
 
     internal override void EngineDisable() => Stop();
 
-    private bool CanPlay() => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    private bool CanPlay() => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
 

@@ -18,27 +18,11 @@ namespace Nimbis.Engine.Core;
 /// </list>
 /// Timed routines belong to the behaviour and end when its object is destroyed or deactivated.
 /// </summary>
-public abstract class Behaviour : Component
+public abstract class Behaviour : SwitchableComponent
 {
-    private bool _enabled = true;
-
-    /// <summary>A disabled behaviour gets no frame hooks; its routines keep running while its object is active.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            GameObject.World.OnSelfEnabledChanged(this);
-        }
-    }
-
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool Started { get; set; }
-
-    internal override bool IsSelfEnabled => _enabled;
 
     internal override void EngineAwake() => Awake();
 

@@ -14,12 +14,11 @@ namespace Nimbis.Engine.Physics;
 /// shape (size, offset, points, scale) replaces them, and contacts that carry over the replacement
 /// raise no new enter or exit.
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : SwitchableComponent
 {
     private static int s_nextId;
 
     private readonly List<Fixture> _fixtures = new();
-    private bool _enabled = true;
     private Vector2 _offset;
     private PhysicsMaterial2D? _sharedMaterial;
     private PhysicsWorld? _physics;
@@ -29,18 +28,6 @@ public abstract class Collider2D : Component
     private Vector2 _bodyPosition;
     private float _bodyRotation;
     private ColliderPose _builtPose;
-
-    /// <summary>A disabled collider has no shape in the world: nothing touches it and no ray hits it.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            GameObject.World.OnSelfEnabledChanged(this);
-        }
-    }
 
     /// <summary>The shape's centre relative to the object, in the object's local units (scaled with it).</summary>
     public Vector2 Offset
@@ -112,8 +99,6 @@ public abstract class Collider2D : Component
     }
 
     internal int Id { get; } = Interlocked.Increment(ref s_nextId);
-
-    internal override bool IsSelfEnabled => _enabled;
 
     internal int FixtureCount => _fixtures.Count;
 

@@ -11,13 +11,12 @@ namespace Nimbis.Engine.Rendering;
 /// camera is listed in the host's <see cref="RenderRegistry"/>; the backend draws with each listed
 /// camera in depth order.
 /// </summary>
-public sealed class Camera : Component
+public sealed class Camera : SwitchableComponent
 {
     public const string MainCameraTag = "MainCamera";
 
     private static long s_nextSequence;
 
-    private bool _enabled = true;
     private float _depth;
     private float? _aspect;
     private RenderRegistry? _registry;
@@ -29,18 +28,6 @@ public sealed class Camera : Component
     /// "MainCamera", else the first listed camera, else null.
     /// </summary>
     public static Camera? Main => RenderRegistry.For(GameHost.Require()).MainCamera;
-
-    /// <summary>A disabled camera draws nothing and is not a candidate for <see cref="Main"/>.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            GameObject.World.OnSelfEnabledChanged(this);
-        }
-    }
 
     /// <summary>Half the height of the view in world units; usually 5.</summary>
     public float OrthographicSize { get; set; } = 5f;
@@ -80,8 +67,6 @@ public sealed class Camera : Component
 
     /// <summary>True while the camera is listed for drawing.</summary>
     public bool IsListed => _registry is not null;
-
-    internal override bool IsSelfEnabled => _enabled;
 
     private RenderRegistry Registry => _registry ?? RenderRegistry.For(GameHost.Require());
 

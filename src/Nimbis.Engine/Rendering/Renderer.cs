@@ -7,28 +7,15 @@ namespace Nimbis.Engine.Rendering;
 /// host's <see cref="RenderRegistry"/>, which the backend draws each frame in sorting order, ties
 /// kept in creation order. Disabling the renderer or deactivating its object hides it at once.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : SwitchableComponent
 {
     private static long s_nextSequence;
 
-    private bool _enabled = true;
     private int _sortingOrder;
     private RenderRegistry? _registry;
 
     /// <summary>Creation order of renderers; breaks ties between equal sorting orders.</summary>
     internal long Sequence { get; } = Interlocked.Increment(ref s_nextSequence);
-
-    /// <summary>A disabled renderer is not drawn; its data stays as it is.</summary>
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            GameObject.World.OnSelfEnabledChanged(this);
-        }
-    }
 
     /// <summary>Higher orders are drawn later, over lower ones; usually 0.</summary>
     public int SortingOrder
@@ -47,8 +34,6 @@ public abstract class Renderer : Component
 
     /// <summary>The world-space box the renderer covers.</summary>
     public abstract Bounds Bounds { get; }
-
-    internal override bool IsSelfEnabled => _enabled;
 
     internal override void EngineEnable()
     {
