@@ -41,5 +41,7 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.nimbiSpawner = spawner;
         player.wallSpawner = walls;
+
+        LevelHud.Build();
     }
 }

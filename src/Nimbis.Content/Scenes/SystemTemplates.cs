@@ -13,8 +13,12 @@ public static class SystemTemplates
         music.Clip = Sound.SoundBank.Music;
         var levels = go.AddComponent<LevelManager>();
         levels.loseSound = Sound.SoundBank.Lose;
+        levels.LevelTextUI = LevelBanners.LevelText;
+        levels.GameOverUI = LevelBanners.GameOver;
+        levels.ArcadeCompleteUI = LevelBanners.ArcadeComplete;
+        levels.LvlCompleteUI = LevelBanners.LevelComplete;
         return go;
     });
 
-    public static Template[] All => new[] { LevelManagerTemplate };
+    public static Template[] All => new[] { LevelManagerTemplate, PauseScreen.Template };
 }

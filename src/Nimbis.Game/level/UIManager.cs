@@ -1,0 +1,23 @@
+namespace Nimbis.Game;
+
+/// <summary>
+/// Holds the main menu, the pause menu and the dummy camera that draws the menu screens while no
+/// level is shown. The pause menu is shown exactly while the game state is PAUSED.
+/// </summary>
+public sealed class UIManager : Singleton<UIManager>
+{
+    /// <summary>The main menu; nothing here reads it.</summary>
+    internal Behaviour? _mainMenu;
+
+    internal PauseMenu? _pauseMenu;
+
+    internal Camera? _dummyCamera;
+
+    protected override void Start() => GameManager.Instance.OnGameStateChanged.AddListener(HandleGameStateChanged);
+
+    private void HandleGameStateChanged(GameManager.GameState currentState, GameManager.GameState previousState)
+        => _pauseMenu?.GameObject.SetActive(currentState == GameManager.GameState.PAUSED);
+
+    /// <summary>Called by the main menu: on when it starts to fade in, off when its fade-out has finished.</summary>
+    public void SetDummyCameraActive(bool active) => _dummyCamera?.GameObject.SetActive(active);
+}

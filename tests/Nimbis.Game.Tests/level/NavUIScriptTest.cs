@@ -1,0 +1,189 @@
+using System.Numerics;
+using Nimbis.Content;
+using Nimbis.Engine.Input;
+using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
+using static Nimbis.Game.GameManager;
+
+namespace Nimbis.Game.Tests;
+
+public sealed class NavUIScriptTest : IDisposable
+{
+    private readonly HudFixture _hud = new();
+
+    public void Dispose() => _hud.Dispose();
+
+    private NavUIScript Enter() => _hud.EnterWithNavigationBar();
+
+    private static Button Control(NavUIScript nav, string name)
+        => nav.Transform.Children.Select(c => c.GameObject.GetComponent<Button>()).OfType<Button>().Single(b => b.GameObject.Name == name);
+
+    [Fact]
+    public void PressingPauseTwicePausesThenResumesAndDrawingComesBackHalfASecondAfterTheResume()
+    {
+        var nav = Enter();
+        var picture = nav.pauseButton!.Image!;
+        Assert.Same(HudArt.PauseButton, picture.Sprite);
+
+        nav.pauseButton.Click();
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+        Assert.Same(HudArt.PlayButton, picture.Sprite);
+        Assert.True(LevelManager.doNotTouch);
+        Assert.Equal("[NavUIScript] Pause clicked!", _hud.Game.Logged.Messages.Last(m => m.StartsWith("[NavUIScript]")));
+        _hud.RunFor(2f);
+        Assert.True(LevelManager.doNotTouch);
+
+        nav.pauseButton.Click();
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+        Assert.Same(HudArt.PauseButton, picture.Sprite);
+        _hud.RunFor(0.45f);
+        Assert.True(LevelManager.doNotTouch);
+        _hud.RunFor(0.1f);
+        Assert.False(LevelManager.doNotTouch);
+    }
+
+    [Fact]
+    public void ThePictureFollowsThePressesNotTheGameState()
+    {
+        var nav = Enter();
+        var picture = nav.pauseButton!.Image!;
+        nav.pauseButton.Click();
+
+        _hud.Host.Input.PressKey(KeyCode.Escape);
+        _hud.Step();
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+        Assert.Same(HudArt.PlayButton, picture.Sprite);
+
+        nav.pauseButton.Click();
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+        Assert.Same(HudArt.PauseButton, picture.Sprite);
+    }
+
+    [Fact]
+    public void ATapOnTheBarHitsItsButtonAndNeverReachesThePlayField()
+    {
+        var nav = Enter();
+        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+
+        // The strip between the star and the buttons: no control, but still the bar.
+        var star = HudFixture.CentreOf(nav.GetComponentInChildren<SwapThese>()!);
+        _hud.Host.Input.PressPointer(star + new Vector2(60f, 0f));
+        _hud.Step();
+        Assert.True(EventSystem.Current.IsPressOnUI);
+        _hud.Host.Input.ReleasePointer();
+        _hud.Step();
+    }
+
+    [Theory]
+    [InlineData(LevelState.LEVELFAIL)]
+    [InlineData(LevelState.LEVELCOMPLETE)]
+    [InlineData(LevelState.PRELEVEL)]
+    [InlineData(LevelState.TUTORIAL)]
+    public void PauseAndHealthShowOnlyWhileTheLevelIsInPlayButThePauseButtonKeepsWorking(LevelState state)
+    {
+        var nav = Enter();
+        var pause = nav.pauseButton!.Image!;
+        Assert.Equal(1f, pause.Color.A);
+
+        GoTo(state);
+        Assert.Equal(0f, pause.Color.A);
+        Assert.Equal(0f, nav.healthIcon!.Color.A);
+        Assert.Equal(pause.Color with { A = 1f }, Color.White);
+        nav.pauseButton.Click();
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+
+        _hud.Manager.LevelStarted();
+        Assert.Equal(1f, pause.Color.A);
+        Assert.Equal(1f, nav.healthIcon.Color.A);
+    }
+
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(1, 1)]
+    [InlineData(0, 2)]
+    public void TheHealthIconShowsThePlayersHealth(int health, int picture)
+    {
+        var nav = Enter();
+        _hud.Player._health = health;
+        _hud.Step();
+        Assert.Same(HudArt.Health[picture], nav.healthIcon!.Sprite);
+    }
+
+    [Fact]
+    public void AHealthOutsideTheRangeLeavesTheIconAsItIs()
+    {
+        var nav = Enter();
+        _hud.Player._health = 0;
+        _hud.Step();
+        _hud.Player._health = 3;
+        _hud.Step(5);
+        Assert.Same(HudArt.Health[2], nav.healthIcon!.Sprite);
+    }
+
+    [Fact]
+    public void AtHealthOneTheIconTremblesWithoutPauseAndComesToRestOnceHealthIsGone()
+    {
+        var nav = Enter();
+        var icon = nav.healthIcon!.Transform;
+        var authored = icon.LocalPosition;
+        _hud.Player._health = 1;
+        var places = new List<Vector3>();
+        for (int frame = 0; frame < 120; frame++)
+        {
+            _hud.Step();
+            places.Add(icon.LocalPosition);
+        }
+        Assert.True(places.Distinct().Count() > 100, "the icon stood still");
+        for (int k = 1; k < places.Count; k++)
+        {
+            var step = places[k] - places[k - 1];
+            Assert.InRange(MathF.Abs(step.X), 0f, 0.1f + 1e-4f);
+            Assert.Equal(authored.Z, places[k].Z);
+        }
+
+        _hud.Player._health = 0;
+        _hud.RunFor(1.05f);
+        var rest = icon.LocalPosition;
+        _hud.RunFor(0.5f);
+        Assert.Equal(rest, icon.LocalPosition);
+        Assert.Same(HudArt.Health[2], nav.healthIcon.Sprite);
+    }
+
+    [Fact]
+    public void RestartReloadsTheLevelAndThenSaysSo()
+    {
+        var nav = Enter();
+        Control(nav, "Restart").Click();
+        Assert.Equal("[NavUIScript] Restart clicked!", _hud.Game.Logged.Messages.Last());
+        _hud.Step(3);
+        Assert.True(nav.IsDestroyed);
+        Assert.Single(_hud.Host.World.ComponentsOfType<NavUIScript>());
+        Assert.Equal(LevelState.LEVELSTART, _hud.Manager.CurrentLevelState);
+    }
+
+    [Fact]
+    public void QuitLeavesTheLevelAndThenSaysSo()
+    {
+        var nav = Enter();
+        Control(nav, "Quit").Click();
+        var lines = _hud.Game.Logged.Messages.ToList();
+        Assert.Equal(new[] { "[GameManager] Unloading current scene named: Level 1", "[NavUIScript] Quit clicked!" }, lines.TakeLast(2));
+        Assert.Equal(GameState.PREGAME, _hud.Manager.CurrentGameState);
+        _hud.Step(2);
+        Assert.Null(_hud.Host.Scenes.GetSceneByName("Level 1"));
+    }
+
+    private void GoTo(LevelState state)
+    {
+        var manager = _hud.Manager;
+        switch (state)
+        {
+            case LevelState.LEVELFAIL: manager.LevelFailed(); break;
+            case LevelState.LEVELCOMPLETE: manager.LevelCompleted(); break;
+            case LevelState.PRELEVEL: manager.TutorialEnd(); break;
+            case LevelState.TUTORIAL: manager.TutorialStarted(); break;
+        }
+        Assert.Equal(state, manager.CurrentLevelState);
+    }
+}

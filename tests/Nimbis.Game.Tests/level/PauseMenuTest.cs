@@ -1,0 +1,106 @@
+using Nimbis.Content;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Rendering;
+using static Nimbis.Game.GameManager;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>The content's pause menu under the UI manager: shown exactly while paused, and its three buttons.</summary>
+public sealed class PauseMenuTest : IDisposable
+{
+    private readonly HudFixture _hud = new();
+
+    public void Dispose() => _hud.Dispose();
+
+    private NavUIScript EnterAndPause()
+    {
+        var nav = _hud.EnterWithNavigationBar();
+        _hud.Manager.TogglePause();
+        Assert.True(_hud.PauseMenuObject.ActiveSelf);
+        return nav;
+    }
+
+    [Fact]
+    public void TheMenuShowsExactlyWhileTheGameIsPaused()
+    {
+        Assert.False(_hud.PauseMenuObject.ActiveSelf);
+        _hud.EnterWithNavigationBar();
+        var manager = _hud.Manager;
+        var seen = new List<(GameState, bool)> { (manager.CurrentGameState, _hud.PauseMenuObject.ActiveSelf) };
+        foreach (var step in new Action[] { manager.TogglePause, manager.TogglePause, manager.TogglePause, manager.QuitLevel })
+        {
+            step();
+            seen.Add((manager.CurrentGameState, _hud.PauseMenuObject.ActiveSelf));
+        }
+        Assert.Equal(new[]
+        {
+            (GameState.RUNNING, false), (GameState.PAUSED, true), (GameState.RUNNING, false),
+            (GameState.PAUSED, true), (GameState.PREGAME, false),
+        }, seen);
+    }
+
+    [Fact]
+    public void ResumeGoesOnPlaying()
+    {
+        EnterAndPause();
+        _hud.Step();
+        _hud.PauseMenu.ResumeButton!.Click();
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+        Assert.False(_hud.PauseMenuObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void RestartReloadsTheLevelSilentlyAndTheMenuStaysUntilTheLevelIsBack()
+    {
+        EnterAndPause();
+        _hud.Step();
+        int logged = _hud.Game.Logged.Messages.Count();
+        var oldPlayer = _hud.Player;
+
+        _hud.PauseMenu.RestartButton!.Click();
+        Assert.Equal(logged, _hud.Game.Logged.Messages.Count());
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+        Assert.True(_hud.PauseMenuObject.ActiveSelf);
+
+        _hud.Step(3);
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+        Assert.Equal(LevelState.LEVELSTART, _hud.Manager.CurrentLevelState);
+        Assert.False(_hud.PauseMenuObject.ActiveSelf);
+        Assert.True(oldPlayer.IsDestroyed);
+        Assert.NotNull(_hud.Player);
+    }
+
+    [Fact]
+    public void QuitLeavesTheLevelForTheMenu()
+    {
+        EnterAndPause();
+        _hud.Step();
+        _hud.PauseMenu.QuitButton!.Click();
+        Assert.Equal(GameState.PREGAME, _hud.Manager.CurrentGameState);
+        Assert.False(_hud.PauseMenuObject.ActiveSelf);
+        _hud.Step(2);
+        Assert.Null(_hud.Host.Scenes.GetSceneByName("Level 1"));
+    }
+
+    [Fact]
+    public void TheMenuCoversTheBarAndATapOnItsResumeButtonResumes()
+    {
+        var nav = EnterAndPause();
+        _hud.Step();
+        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
+        _hud.Tap(HudFixture.CentreOf(_hud.PauseMenu.ResumeButton!));
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void TheUIManagerSwitchesTheDummyCameraForTheMenu()
+    {
+        var camera = new GameObject("Dummy Camera").AddComponent<Camera>();
+        UIManager.Instance._dummyCamera = camera;
+        UIManager.Instance.SetDummyCameraActive(true);
+        Assert.True(camera.GameObject.ActiveSelf);
+        UIManager.Instance.SetDummyCameraActive(false);
+        Assert.False(camera.GameObject.ActiveSelf);
+    }
+}
