@@ -33,9 +33,10 @@ public static class PauseScreen
 
         var card = UiBuilder.Element("Card", canvas.Transform, centre, new Vector2(0f, 60f), HudArt.CardSize);
         card.GameObject.AddComponent<Image>().Sprite = HudArt.Card;
-        UiBuilder.Label("Title", card.Transform, "Paused", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 170f), 124, HudPalette.Ink, bold: true);
+        var title = UiBuilder.Label("Title", card.Transform, PauseMenu.PausedTitle, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 170f), 124, HudPalette.Ink, bold: true);
 
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
+        menu.Title = title;
         menu.ResumeButton = Choice("Resume", card.Transform, 110f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
         menu.RestartButton = Choice("Restart", card.Transform, -80f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
         menu.QuitButton = Choice("Quit", card.Transform, -270f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);

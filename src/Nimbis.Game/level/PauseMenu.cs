@@ -9,9 +9,24 @@ namespace Nimbis.Game;
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
+    public const string PausedTitle = "Paused";
+    public const string LostTitle = "Level Lost";
+
+    internal Text? Title;
     internal Button? ResumeButton;
     internal Button? RestartButton;
     internal Button? QuitButton;
+
+    /// <summary>
+    /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
+    /// only restart and quit, under a title that says what happened.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        bool lost = GameManager.Instance != null && GameManager.Instance.CurrentLevelState == GameManager.LevelState.LEVELFAIL;
+        ResumeButton?.GameObject.SetActive(!lost);
+        if (Title != null) Title.Value = lost ? LostTitle : PausedTitle;
+    }
 
     protected override void Start()
     {

@@ -50,6 +50,24 @@ public sealed class PauseMenuTest : IDisposable
     }
 
     [Fact]
+    public void AfterALostLevelTheMenuOffersOnlyRestartAndQuit()
+    {
+        _hud.EnterWithNavigationBar();
+        _hud.Manager.LevelFailed();
+        _hud.Manager.TogglePause(); // as the level manager does on a lost level
+        Assert.False(_hud.PauseMenu.ResumeButton!.GameObject.ActiveSelf);
+        Assert.Equal(PauseMenu.LostTitle, _hud.PauseMenu.Title!.Value);
+        Assert.True(_hud.PauseMenu.RestartButton!.GameObject.ActiveSelf);
+
+        _hud.Step();
+        _hud.PauseMenu.RestartButton.Click();
+        _hud.Step(3);
+        _hud.Manager.TogglePause();
+        Assert.True(_hud.PauseMenu.ResumeButton.GameObject.ActiveSelf);
+        Assert.Equal(PauseMenu.PausedTitle, _hud.PauseMenu.Title.Value);
+    }
+
+    [Fact]
     public void RestartReloadsTheLevelSilentlyAndTheMenuStaysUntilTheLevelIsBack()
     {
         EnterAndPause();
