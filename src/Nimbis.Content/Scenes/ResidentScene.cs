@@ -1,12 +1,15 @@
+using Nimbis.Content.Menu;
+
 namespace Nimbis.Content.Scenes;
 
-/// <summary>The resident scene: the game manager and, through its system objects, the other managers.</summary>
+/// <summary>The resident scene: the game manager and, through its system objects, the other managers; and the main menu.</summary>
 public static class ResidentScene
 {
     public static void Build(Scene scene)
     {
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>().SystemPrefabs = SystemTemplates.All;
-        new GameObject("AutoPlay").AddComponent<AutoPlay>();
+        // After the game manager, so that the menu's first frame finds the managers it made.
+        MainMenuScene.Build();
     }
 }

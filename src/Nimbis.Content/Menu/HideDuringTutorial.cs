@@ -1,0 +1,42 @@
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Content.Menu;
+
+/// <summary>
+/// Takes the menu's canvas out of the picture while the tutorial is played. The tutorial runs in the
+/// pre-game state, so the menu does not fade for it; but an overlay canvas draws over every camera,
+/// and the tutorial's play field is drawn by a camera, so the menu would hide it and catch its
+/// presses. The canvas is switched off in the first frame the tutorial scene is there (its load
+/// completes before the frame's game code, so it is never seen under the menu) and back on when
+/// the game next returns to the menu, as the menu fades in: by then the menu has faded out behind
+/// the first level unseen.
+/// </summary>
+public sealed class HideDuringTutorial : Behaviour
+{
+    public const string TutorialScene = "_tutorial";
+
+    private bool _hidden;
+
+    protected override void Start() => GameManager.Instance.OnGameStateChanged.AddListener(HandleGameStateChanged);
+
+    protected override void Update()
+    {
+        if (_hidden || GameManager.Instance.CurrentLevelState != GameManager.LevelState.TUTORIAL) return;
+        if (SceneManager.GetSceneByName(TutorialScene) == null) return;
+        _hidden = true;
+        SetShown(false);
+    }
+
+    private void HandleGameStateChanged(GameManager.GameState current, GameManager.GameState previous)
+    {
+        if (!_hidden || current != GameManager.GameState.PREGAME || previous == GameManager.GameState.PREGAME) return;
+        _hidden = false;
+        SetShown(true);
+    }
+
+    private void SetShown(bool shown)
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas != null) canvas.Enabled = shown;
+    }
+}

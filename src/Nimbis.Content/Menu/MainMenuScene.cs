@@ -1,0 +1,205 @@
+using Nimbis.Engine.Animation;
+using Nimbis.Engine.Audio;
+using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Content.Menu;
+
+/// <summary>
+/// The main menu's scene data: the menu camera (the dummy camera, in screen-pixel units, drawing
+/// the sky colour under the menu while no level is shown) and the menu canvas with the sky, the
+/// title, the play and quit buttons, the row of sound, supporter-page and progress buttons, the
+/// gliding menu nimbi and the progress panel. Built into whatever scene is being built (the
+/// resident one). Positions and sizes are in reference pixels (1080 × 1920).
+/// </summary>
+public static class MainMenuScene
+{
+    /// <summary>The menu canvas's sorting order: over the level HUDs (a canvas meant to cover the menu needs a higher one).</summary>
+    public const int SortingOrder = 10;
+
+    /// <summary>The menu camera draws before every level camera, so a level's view covers it while both are on.</summary>
+    public const float CameraDepth = -10f;
+
+    /// <summary>The maker's supporter page, opened by the supporter-page button (only https addresses are opened).</summary>
+    public const string SupporterPageUrl = "https://www.example.com/nimbis/support";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Color White = Color.FromHex("#FFFFFF");
+
+    public static MainMenuParts Build()
+    {
+        var camera = BuildCamera();
+        var canvas = UiBuilder.Canvas("Main Menu", SortingOrder);
+        var root = canvas.Transform;
+        BuildSky(root);
+        var nimbi = BuildNimbi(root, camera);
+        var title = Picture("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 455f), MenuArt.TitleNormal);
+        title.PreserveAspect = true;
+        var play = BuildPlay(root);
+        var quit = BuildQuit(root);
+        var sound = BuildSound(root);
+        var support = BuildSupport(root);
+        var detailsButton = RoundButton("Progress", root, 290f, MenuArt.Details, "PROGRESS");
+        var details = BuildDetails(root, detailsButton, camera, play, title);
+        var menu = BuildMenu(canvas, title, camera);
+        return new MainMenuParts(camera, canvas, menu, play, quit, sound, support, detailsButton, details, nimbi);
+    }
+
+    /// <summary>The menu itself on the canvas: its fades, the tutorial's hiding and the hand-over to the UI manager.</summary>
+    private static MainMenu BuildMenu(Canvas canvas, Image title, Camera camera)
+    {
+        var go = canvas.GameObject;
+        var menu = go.AddComponent<MainMenu>();
+        go.AddComponent<CanvasGroup>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = MenuAnimations.Controller;
+        menu._mainMenuAnimator = animator;
+        menu.title = title;
+        menu.titleSprites = new[] { MenuArt.TitleNormal, MenuArt.TitleArcade };
+        go.AddComponent<HideDuringTutorial>();
+        var link = go.AddComponent<MenuLink>();
+        link.Menu = menu;
+        link.DummyCamera = camera;
+        return menu;
+    }
+
+    private static Button BuildPlay(Transform root)
+    {
+        var play = PillButton("Play", root, new Vector2(0f, -40f), new Vector2(640f, 203f), MenuArt.PlayButton, "PLAY", 88);
+        var script = play.GameObject.AddComponent<PlayButtonScript>();
+        play.OnClick.AddListener(script.onPlayPressed);
+        play.GameObject.AddComponent<PressOnKeys>();
+        return play;
+    }
+
+    private static Button BuildQuit(Transform root)
+    {
+        var quit = PillButton("Quit", root, new Vector2(0f, -300f), new Vector2(440f, 147f), MenuArt.QuitButton, "QUIT", 58);
+        var script = quit.GameObject.AddComponent<QuitButtonScript>();
+        quit.OnClick.AddListener(script.QuitGame);
+        return quit;
+    }
+
+    private static Button BuildSound(Transform root)
+    {
+        var sound = RoundButton("Sound", root, -290f, MenuArt.SoundOn, "SOUND");
+        sound.GameObject.AddComponent<AudioSource>().PlayOnAwake = false;
+        var music = sound.GameObject.AddComponent<MusicButtonScript>();
+        music.sprites = new[] { MenuArt.SoundOn, MenuArt.SoundOff };
+        sound.OnClick.AddListener(music.OnClick);
+        return sound;
+    }
+
+    private static Button BuildSupport(Transform root)
+    {
+        var support = RoundButton("Support", root, 0f, MenuArt.Support, "SUPPORT");
+        var script = support.GameObject.AddComponent<PatreonButtonScript>();
+        script.supporterPageUrl = SupporterPageUrl;
+        support.OnClick.AddListener(script.GoToPatreonPage);
+        return support;
+    }
+
+    private static Camera BuildCamera()
+    {
+        var go = new GameObject("Menu Camera");
+        var camera = go.AddComponent<Camera>();
+        camera.Depth = CameraDepth;
+        camera.CullingMask = 0;
+        camera.BackgroundColor = MenuArt.Sky;
+        go.AddComponent<ScreenPixelCamera>();
+        return camera;
+    }
+
+    private static void BuildSky(Transform root)
+    {
+        var sky = Picture("Sky", root, Centre, Vector2.Zero, Vector2.Zero, MenuArt.SkyGradient);
+        sky.RectTransform!.StretchToParent();
+        Picture("Sun", root, new Vector2(1f, 1f), new Vector2(-150f, -170f), new Vector2(560f, 560f), MenuArt.Sun);
+        (Vector2 Anchor, Vector2 Offset, float Width)[] clouds =
+        [
+            (new Vector2(0f, 1f), new Vector2(150f, -760f), 440f),
+            (new Vector2(1f, 1f), new Vector2(-110f, -1010f), 380f),
+            (new Vector2(0f, 0f), new Vector2(170f, 680f), 480f),
+            (new Vector2(1f, 0f), new Vector2(-160f, 520f), 420f),
+        ];
+        foreach (var (anchor, offset, width) in clouds)
+            Picture("Cloud", root, anchor, offset, new Vector2(width, width / 2f), MenuArt.Cloud).Color = White.WithAlpha(0.85f);
+    }
+
+    /// <summary>The nimbi's field sits at the screen's centre at half a pixel per unit, the space its figure is drawn in.</summary>
+    private static PathOfTheNimbi BuildNimbi(Transform root, Camera camera)
+    {
+        var field = UiBuilder.Element("Nimbi Field", root, Centre, Vector2.Zero, Vector2.Zero);
+        field.GameObject.AddComponent<WorldScaleKeeper>().WorldScale = 0.5f;
+        var image = Picture("Menu Nimbi", field.Transform, Centre, Vector2.Zero, new Vector2(200f, 200f), NimbiArt.Ordinary.Idle);
+        var path = image.GameObject.AddComponent<PathOfTheNimbi>();
+        path.dummyCamera = camera;
+        path.sprites = new[] { NimbiArt.Ordinary.Idle, NimbiArt.Ordinary.Trapped[0] };
+        return path;
+    }
+
+    private static PlayerDeetsButtonScript BuildDetails(Transform root, Button detailsButton, Camera camera, Button play, Image title)
+    {
+        // The card is built at a fifth of its open size: the panel opens by scaling to 5.
+        var panel = Picture("Details Panel", root, Centre, Vector2.Zero, new Vector2(176f, 150f), MenuArt.Card);
+        panel.RaycastTarget = true;
+        var card = panel.Transform;
+        UiBuilder.Label("Heading", card, "Your progress", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(150f, 24f), 13, White, bold: true);
+        var text = UiBuilder.Label("Details", card, PlayerDeetsButtonScript.NoRecordText, Centre, new Vector2(0f, 4f), new Vector2(160f, 70f), 10, UiBuilder.Ink);
+
+        var close = Button("Close", card, new Vector2(1f, 1f), new Vector2(-19f, -19f), new Vector2(24f, 24f), MenuArt.Close);
+        var reset = Button("Reset", card, Bottom, new Vector2(0f, 22f), new Vector2(76f, 24f), MenuArt.ResetButton);
+        UiBuilder.Label("Label", reset.Transform, "RESET", Centre, new Vector2(0f, 1f), new Vector2(76f, 20f), 8, White, bold: true);
+
+        var script = detailsButton.GameObject.AddComponent<PlayerDeetsButtonScript>();
+        script.playerDeetsButton = detailsButton;
+        script.playerDeetsPopUp = panel;
+        script.playerDeets = text;
+        script.dummyCamera = camera;
+        script.playButton = play;
+        script.title = title;
+        script.titleArcadeOff = MenuArt.TitleNormal;
+        detailsButton.OnClick.AddListener(script.ToggleVisibility);
+        close.OnClick.AddListener(script.ToggleVisibility);
+        reset.OnClick.AddListener(script.ResetPlayerData);
+        return script;
+    }
+
+    private static Button PillButton(string name, Transform root, Vector2 offset, Vector2 size, Sprite sprite, string caption, int fontSize)
+    {
+        var button = Button(name, root, Centre, offset, size, sprite);
+        // The face sits above the darker lip, so the caption does too.
+        UiBuilder.Label("Label", button.Transform, caption, Centre, new Vector2(0f, size.Y * 0.04f), size, fontSize, White, bold: true);
+        return button;
+    }
+
+    private static Button RoundButton(string name, Transform root, float x, Sprite sprite, string caption)
+    {
+        var button = Button(name, root, Bottom, new Vector2(x, 250f), new Vector2(190f, 190f), sprite);
+        UiBuilder.Label("Caption", button.Transform, caption, Bottom, new Vector2(0f, -52f), new Vector2(260f, 44f), 30, UiBuilder.Ink, bold: true);
+        return button;
+    }
+
+    private static Button Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite sprite)
+    {
+        var image = Picture(name, parent, anchor, offset, size, sprite);
+        image.RaycastTarget = true;
+        image.PreserveAspect = true;
+        var button = image.GameObject.AddComponent<Button>();
+        image.GameObject.AddComponent<ButtonBounce>();
+        return button;
+    }
+
+    /// <summary>An image anchored at a point of its parent, its centre <paramref name="offset"/> from that point.</summary>
+    private static Image Picture(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, Sprite sprite)
+    {
+        var rect = UiBuilder.Element(name, parent, anchor, Vector2.Zero, size);
+        rect.Pivot = Centre;
+        rect.AnchoredPosition = offset;
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return image;
+    }
+}

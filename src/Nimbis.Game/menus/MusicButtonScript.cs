@@ -1,0 +1,49 @@
+using Nimbis.Engine.Persistence;
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Game;
+
+/// <summary>
+/// The menu's sound switch. The state (0 sound on, 1 sound off) is kept in the preference store
+/// under <see cref="PreferenceKey"/>, written and saved on every click, and applied through the
+/// global audio pause, which silences music and effects alike.
+/// </summary>
+public sealed class MusicButtonScript : Behaviour
+{
+    public const string PreferenceKey = "bgm_state";
+
+    /// <summary>Index 0: sound on; index 1: sound off.</summary>
+    internal Sprite[] sprites = Array.Empty<Sprite>();
+    private int i;
+    private AudioSource? bgm;
+
+    internal int State => i;
+
+    /// <summary>The audio source on the switch's object; the switch itself works through the global pause.</summary>
+    internal AudioSource? Bgm => bgm;
+
+    protected override void Start()
+    {
+        var preferences = PreferenceStore.Default;
+        i = preferences.HasKey(PreferenceKey) ? preferences.GetInt(PreferenceKey) : 0;
+        bgm = GetComponent<AudioSource>();
+        setBGMState(i);
+    }
+
+    /// <summary>Bound to the sound switch's click.</summary>
+    public void OnClick()
+    {
+        i = (i + 1) % 2;
+        setBGMState(i);
+        var preferences = PreferenceStore.Default;
+        preferences.SetInt(PreferenceKey, i);
+        preferences.Save();
+    }
+
+    private void setBGMState(int i)
+    {
+        var image = GetComponentInChildren<Image>();
+        if (image != null) image.Sprite = sprites[i];
+        AudioListener.Pause = i == 1;
+    }
+}

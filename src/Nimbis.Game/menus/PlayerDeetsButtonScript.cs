@@ -1,0 +1,84 @@
+using System.Globalization;
+using Nimbis.Engine.Tweening;
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Game;
+
+/// <summary>
+/// The menu's player-details panel: a pop-up that grows out of the details button to the menu
+/// camera's position and shrinks back into the button on the next toggle. Every opening reads the
+/// save file again and shows the last completed level, the total of trapped nimbis and the best
+/// score. The reset deletes the save file, turns arcade mode off and shows the normal title.
+/// </summary>
+public sealed class PlayerDeetsButtonScript : Behaviour
+{
+    /// <summary>The text shown when there is no save record.</summary>
+    public const string NoRecordText = "Last played: Level  1\nTotal \t count:  0\nMax score:  0";
+
+    /// <summary>Seconds each move and scale of the panel takes.</summary>
+    public const float TweenSeconds = 0.5f;
+
+    internal Button? playerDeetsButton;
+    internal Image? playerDeetsPopUp;
+    internal Text? playerDeets;
+    internal Camera? dummyCamera;
+    internal Button? playButton;
+    internal Image? title;
+    internal Sprite? titleArcadeOff;
+    private Vector3 startPosition;
+    private Vector3 endPosition;
+    private Vector3 currentPosition;
+    private Vector3 startScale;
+    private Vector3 endScale;
+    private Vector3 currentScale;
+
+    internal Vector3 CurrentPosition => currentPosition;
+
+    internal Vector3 CurrentScale => currentScale;
+
+    internal Vector3 EndPosition => endPosition;
+
+    protected override void Start()
+    {
+        startPosition = playerDeetsButton!.Transform.Position;
+        endPosition = dummyCamera!.Transform.Position;
+        currentPosition = startPosition;
+        playerDeetsPopUp!.Transform.Position = currentPosition;
+        startScale = Vector3.Zero;
+        endScale = new Vector3(5f, 5f, 1f);
+        currentScale = startScale;
+        playerDeetsPopUp.Transform.LocalScale = currentScale;
+    }
+
+    /// <summary>Opens the closed panel or closes the open one; bound to the details button.</summary>
+    public void ToggleVisibility()
+    {
+        currentPosition = currentPosition == endPosition ? startPosition : endPosition;
+        playerDeetsPopUp!.Transform.MoveTo(currentPosition, TweenSeconds).Ease(Ease.InOutStrong);
+        currentScale = currentScale == endScale ? startScale : endScale;
+        playerDeetsPopUp.Transform.LocalScaleTo(currentScale, TweenSeconds).Ease(Ease.InOutStrong);
+        if (currentScale == endScale) getPlayerData();
+    }
+
+    /// <summary>Deletes the save file and turns arcade mode off; bound to the panel's reset control.</summary>
+    public void ResetPlayerData()
+    {
+        var manager = GameManager.Instance;
+        manager.arcadeOn = false;
+        manager.ResetPlayerData();
+        getPlayerData();
+        title!.Sprite = titleArcadeOff;
+    }
+
+    private void getPlayerData()
+    {
+        var manager = GameManager.Instance;
+        manager.LoadProgress();
+        var data = manager.playerData;
+        playerDeets!.Value = data == null
+            ? NoRecordText
+            : "Last played: Level " + Decimal(data.lastCompletedLevelNumber) + "\nTotal \t count:  " + Decimal(data.totalNimbiCount) + "\nMax score:  " + Decimal(data.maxScore);
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

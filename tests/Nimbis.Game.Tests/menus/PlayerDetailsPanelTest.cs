@@ -1,0 +1,129 @@
+using System.Numerics;
+using Nimbis.Content.Menu;
+using static Nimbis.Game.GameManager;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>The menu's progress panel: where it opens and closes, what it shows, and the reset.</summary>
+public sealed class PlayerDetailsPanelTest : IDisposable
+{
+    private static readonly Vector3 Open = new(5f, 5f, 1f);
+    private readonly MainMenuFixture _menu = new();
+
+    public void Dispose() => _menu.Dispose();
+
+    private PlayerDeetsButtonScript Details => _menu.Menu.Details;
+
+    private Nimbis.Engine.Core.Transform Panel => Details.playerDeetsPopUp!.Transform;
+
+    private string Text => Details.playerDeets!.Value;
+
+    private Vector3 ButtonPosition => _menu.Menu.DetailsButton.Transform.Position;
+
+    private Vector3 CameraPosition => _menu.Menu.DummyCamera.Transform.Position;
+
+    private void Settle() => _menu.RunFor(PlayerDeetsButtonScript.TweenSeconds + 0.05f);
+
+    [Fact]
+    public void StartsClosedInsideTheButtonAndOpensToTheMiddleOfTheMenuView()
+    {
+        _menu.Start();
+        Assert.Equal(ButtonPosition, Panel.Position);
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+        Assert.Equal(new Vector3(270f, 480f, 0f), CameraPosition);
+
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        Assert.Equal(CameraPosition, Panel.Position);
+        Assert.Equal(Open, Panel.LocalScale);
+        Assert.Equal(CameraPosition, Details.CurrentPosition);
+
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        Assert.Equal(ButtonPosition, Panel.Position);
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0, 0, "Last played: Level  1\nTotal \t count:  0\nMax score:  0")]
+    [InlineData(true, 3, 12, 0, "Last played: Level 3\nTotal \t count:  12\nMax score:  0")]
+    [InlineData(true, 10, 57, 41, "Last played: Level 10\nTotal \t count:  57\nMax score:  41")]
+    public void OpeningShowsWhatTheSaveFileHoldsNow(bool saved, int level, int total, int best, string expected)
+    {
+        _menu.Start();
+        // Written after start: the panel reads the file again, not what the game loaded at start.
+        if (saved) _menu.Game.WriteSave(total: total, level: level, maxScore: best);
+        Details.ToggleVisibility();
+        Assert.Equal(expected, Text);
+        Assert.Equal(saved, _menu.Manager.playerData != null);
+    }
+
+    [Fact]
+    public void OnlyOpeningFillsTheText()
+    {
+        _menu.Start();
+        Details.ToggleVisibility();
+        Settle();
+        _menu.Game.WriteSave(total: 4, level: 1);
+        Details.ToggleVisibility();
+        Settle();
+        Assert.Equal(PlayerDeetsButtonScript.NoRecordText, Text);
+        Details.ToggleVisibility();
+        Assert.Equal("Last played: Level 1\nTotal \t count:  4\nMax score:  0", Text);
+    }
+
+    [Fact]
+    public void ToggleDuringTheMotionTurnsThePanelBackFromWhereItIs()
+    {
+        _menu.Start();
+        Details.ToggleVisibility();
+        _menu.RunFor(PlayerDeetsButtonScript.TweenSeconds / 2f);
+        var midway = Panel.Position;
+        var midScale = Panel.LocalScale;
+        Assert.InRange(midScale.X, 0.5f, 4.5f);
+
+        Details.ToggleVisibility();
+        _menu.Step();
+        Assert.InRange(Vector3.Distance(Panel.Position, midway), 0f, 5f);
+        Assert.InRange(Panel.LocalScale.X, midScale.X - 0.2f, midScale.X + 0.01f);
+        Settle();
+        Assert.Equal(ButtonPosition, Panel.Position);
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+    }
+
+    [Fact]
+    public void ResetWithThePanelOpenDeletesTheSaveAndTheNextPlayStartsTheTutorial()
+    {
+        _menu.Game.WriteSave(total: 30, level: 10, arcade: true);
+        _menu.Start();
+        Assert.Same(MenuArt.TitleArcade, _menu.Title);
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+
+        var reset = Details.playerDeetsPopUp!.Transform.Find("Reset")!;
+        _menu.Click(reset);
+
+        Assert.False(File.Exists(_menu.Game.SavePath));
+        Assert.Contains("CAUTION: Reseting player data!!", _menu.Game.Logged.Messages);
+        Assert.Equal(PlayerDeetsButtonScript.NoRecordText, Text);
+        Assert.Same(MenuArt.TitleNormal, _menu.Title);
+        Assert.False(_menu.Manager.arcadeOn);
+        Assert.Equal(1, LevelManager.Instance.currentLevelNumber);
+        Settle();
+        Assert.Equal(Open, Panel.LocalScale);
+
+        _menu.Menu.Play.GetComponent<PlayButtonScript>()!.onPlayPressed();
+        Assert.Equal(LevelState.TUTORIAL, _menu.Manager.CurrentLevelState);
+    }
+
+    [Fact]
+    public void ThePanelsCloseButtonClosesIt()
+    {
+        _menu.Start();
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        _menu.Click(Details.playerDeetsPopUp!.Transform.Find("Close")!);
+        Settle();
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+    }
+}
