@@ -32,9 +32,6 @@ public sealed class MainMenuTest : IDisposable
         _menu.Step(2);
         Assert.Equal(GameState.RUNNING, _menu.Manager.CurrentGameState);
         Assert.Equal("Level 3", _menu.Manager.CurrentSceneName);
-        _menu.Step();
-        Assert.False(_menu.Group.Interactable);
-
         _menu.RunFor(MenuAnimations.FadeSeconds - 0.1f);
         Assert.True(_menu.CameraOn);
         Assert.DoesNotContain("FadeOut Complete", Messages);
@@ -44,6 +41,7 @@ public sealed class MainMenuTest : IDisposable
         Assert.Single(Messages, "FadeOut Complete");
         Assert.False(_menu.CameraOn);
         Assert.Equal(0f, _menu.Group.Alpha);
+        Assert.False(_menu.Group.Interactable);
         Assert.False(_menu.Group.BlocksRaycasts);
     }
 
@@ -60,7 +58,8 @@ public sealed class MainMenuTest : IDisposable
         _menu.Manager.QuitLevel();
         Assert.True(_menu.CameraOn);
         _menu.Step();
-        Assert.False(_menu.Group.Interactable);
+        Assert.True(_menu.Group.Interactable);
+        Assert.InRange(_menu.Group.Alpha, 0f, 0.1f);
         _menu.RunFor(MenuAnimations.FadeSeconds - 0.1f);
         Assert.DoesNotContain("FadeIn Compelete", Messages);
 
@@ -168,19 +167,20 @@ public sealed class MainMenuTest : IDisposable
     [Theory]
     [InlineData(KeyCode.Return)]
     [InlineData(KeyCode.Space)]
-    public void ReturnOrSpacePressesPlayWhileTheMenuIsShownOnly(KeyCode key)
+    public void ReturnOrSpacePressesPlayOnTheMenuButNotInALevel(KeyCode key)
     {
         _menu.Game.WriteSave(level: 1);
         _menu.Start();
         _menu.Host.Input.PressKey(key);
         _menu.Step(3);
         Assert.Equal(GameState.RUNNING, _menu.Manager.CurrentGameState);
+        Assert.Equal("Level 2", _menu.Manager.CurrentSceneName);
         _menu.RunFor(1f);
 
-        _menu.Manager.QuitLevel();
+        var events = new StateRecorder(_menu.Manager);
         _menu.Host.Input.PressKey(key);
         _menu.Step(3);
-        Assert.Equal(GameState.PREGAME, _menu.Manager.CurrentGameState);
+        Assert.Empty(events.Take());
         Assert.Equal(0, _menu.Manager.PendingLoadCount);
     }
 
