@@ -70,7 +70,8 @@ internal sealed class TextLayout
                 continue;
             }
             if (c == '\r') continue;
-            int codepoint = c;
+            // The font has no tab glyph: a tab lays out as a space.
+            int codepoint = c == '\t' ? ' ' : c;
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 codepoint = char.ConvertToUtf32(c, text[++i]);
 

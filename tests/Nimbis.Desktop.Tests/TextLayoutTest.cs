@@ -13,6 +13,7 @@ public sealed class TextLayoutTest
     [InlineData("abcdefghij klm", 20f, "abcdefghij|klm")] // a word longer than the width overflows on its own line
     [InlineData("ab\ncd\n", 100f, "ab|cd|")] // line feeds always break, and a final one leaves an empty line
     [InlineData("a b c d e f", 15f, "a b|c d|e f")]
+    [InlineData("Total\tcount", 0f, "Total count")] // the font has no tab glyph: a tab is a space
     public void BreaksAtLineFeedsAndAtTheLastSpaceBeforeTheWidth(string text, float wrapWidth, string expected)
     {
         var layout = new TextLayout();
