@@ -17,6 +17,9 @@ public static class GameContent
         for (int level = 1; level <= LevelTable.LevelCount; level++)
             host.Scenes.Register("Level " + level, LevelScene.Numbered(level));
         host.Scenes.Register("Arcade", LevelScene.BuildArcade);
+        host.Scenes.Register(TutorialScene.SceneName, TutorialScene.Build);
+        host.Scenes.Register(FinalScene.SceneNamePrefix + 1, FinalScene.Numbered(1));
+        host.Scenes.Register(FinalScene.SceneNamePrefix + 2, FinalScene.Numbered(2));
     }
 
     /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>

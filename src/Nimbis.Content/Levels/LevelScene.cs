@@ -11,7 +11,7 @@ public static class LevelScene
     /// <summary>Half the view height in world units: a 9:16 window shows 5.625 × 10 grid steps.</summary>
     public const float OrthographicSize = 5f;
 
-    public static Action<Scene> Numbered(int level) => _ => Build(LevelTable.NimbisOf(level));
+    public static Action<Scene> Numbered(int level) => _ => Build(LevelTable.NimbisOf(level), level);
 
     public static void BuildArcade(Scene scene)
     {
@@ -19,7 +19,8 @@ public static class LevelScene
         ArcadeHud.Build();
     }
 
-    public static void Build(List<Template> nimbis)
+    /// <summary>Builds a level; <paramref name="level"/> 5 and 9 also get the nimbis' story, which the player shows when they are won.</summary>
+    public static void Build(List<Template> nimbis, int level = 0)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -41,6 +42,7 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.nimbiSpawner = spawner;
         player.wallSpawner = walls;
+        if (StoryScene.Interrupts(level)) player.nimbiInterruption = StoryScene.Build(player);
 
         LevelHud.Build();
     }

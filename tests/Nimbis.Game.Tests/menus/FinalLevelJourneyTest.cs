@@ -1,0 +1,102 @@
+using System.Numerics;
+using Nimbis.Content;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
+using static Nimbis.Game.GameManager;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>The content's final scenes played with the pointer, from the level manager's hand-over to the menu.</summary>
+public sealed class FinalLevelJourneyTest : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private GameHost Host => _game.Host;
+
+    private void Enter(int which)
+    {
+        _game.StartResident();
+        string name = FinalScene.SceneNamePrefix + which;
+        Host.Scenes.Register(name, FinalScene.Numbered(which));
+        LevelManager.Instance.currentLevelNumber = LevelManager.FinalLevelNumber;
+        GameManager.Instance.LoadScene(name);
+        _game.Step(2);
+        Assert.Equal(LevelState.LEVELSTART, GameManager.Instance.CurrentLevelState);
+    }
+
+    private static Button Answer(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
+
+    private static Vector2 CentreOf(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()!.WorldRect;
+        return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+    }
+
+    /// <summary>Runs until <paramref name="condition"/> holds, at most <paramref name="seconds"/>; whether it held.</summary>
+    private bool RunUntil(Func<bool> condition, float seconds = 30f)
+    {
+        for (int frames = (int)(seconds * 60f); frames > 0 && !condition(); frames--) _game.Step();
+        return condition();
+    }
+
+    private void Click(Button button)
+    {
+        Host.Input.PressPointer(CentreOf(button));
+        _game.Step();
+        Host.Input.ReleasePointer();
+        _game.Step();
+    }
+
+    private string LastTyped => GameObject.Find("Line")!.GetComponent<Text>()!.Value;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void TheNimbisAskUntilTheAnswerIsYesThenTheGameGoesBackToTheMenuInArcadeMode(int which)
+    {
+        Enter(which);
+        var script = GameObject.Find("Final Player")!.GetComponent<FinalPlayerScript>()!;
+        var renderers = script.nimbis.Select(n => n.GetComponent<SpriteRenderer>()!).ToArray();
+        var calm = renderers.Select(r => r.Sprite).ToArray();
+        Button yes = Answer("Yes"), no = Answer("No");
+        Assert.False(yes.IsInteractable());
+
+        Assert.True(RunUntil(() => yes.IsInteractable()));
+        string question = LastTyped;
+        Assert.EndsWith("?", question);
+        Assert.True(_game.Logged.Messages.Count(m => m == question) == 1);
+
+        Host.Input.MovePointer(CentreOf(no));
+        _game.Step();
+        Assert.All(renderers, r => Assert.Contains("angry", r.Sprite!.Name));
+        Host.Input.MovePointer(Vector2.Zero);
+        _game.Step();
+        Assert.Equal(calm, renderers.Select(r => r.Sprite));
+
+        Click(no);
+        Assert.Equal(1, _game.Logged.Count("no."));
+        Assert.False(yes.IsInteractable());
+        Assert.True(RunUntil(() => yes.IsInteractable()));
+        Assert.Equal(question, LastTyped);
+        Assert.Equal(2, _game.Logged.Messages.Count(m => m == question));
+
+        Click(yes);
+        Assert.Equal(1, _game.Logged.Count("YES!!"));
+        Assert.All(script.nimbis, n => Assert.Single(n.Transform.Children, c => c.GameObject.Name == "Confetti"));
+        _game.Host.RunFor(1.5f, GameFixture.Frame);
+        Assert.All(script.nimbis, n => Assert.Empty(n.Transform.Children));
+        Click(yes); // the answers are gone once the nimbis have their yes
+        Assert.Equal(1, _game.Logged.Count("YES!!"));
+
+        Assert.True(RunUntil(() => _game.Logged.Messages.Contains("[HomePageLoader] Last level ended ")));
+        var manager = GameManager.Instance;
+        Assert.Equal(GameState.PREGAME, manager.CurrentGameState);
+        Assert.True(manager.arcadeOn);
+        Assert.Equal(1, LevelManager.Instance.currentLevelNumber);
+        _game.Step(2);
+        Assert.Null(Host.Scenes.GetSceneByName(FinalScene.SceneNamePrefix + which));
+    }
+}
