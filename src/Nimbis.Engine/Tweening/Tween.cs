@@ -101,6 +101,10 @@ public sealed class Tween
         double running = elapsed - DelaySeconds;
         if (running + GameClock.Tolerance < 0) return true;
         if (!IsStarted && !Begin(system)) return false;
+        // A frame that moves no time (the game is paused) leaves the tween where it is: a shake
+        // would otherwise draw a new offset every paused frame.
+        float delta = IgnoresTimeScale ? clock.UnscaledDeltaTime : clock.FrameDeltaTime;
+        if (delta <= 0f && running > GameClock.Tolerance) return true;
         bool done = running + GameClock.Tolerance >= Duration;
         float t = done || Duration <= 0f ? 1f : (float)Math.Clamp(running / Duration, 0, 1);
         Apply(t, system);

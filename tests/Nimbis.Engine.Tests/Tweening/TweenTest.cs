@@ -126,6 +126,18 @@ public class TweenTest
     }
 
     [Fact]
+    public void ShakeHoldsStillWhileThePauseLasts()
+    {
+        _target.Shake(1f, new Vector3(0.2f, 0.2f, 0f));
+        _host.Run(10);
+        _host.Clock.TimeScale = 0f;
+        _host.Step(Frame);
+        var held = _target.LocalPosition;
+        _host.Run(20);
+        Assert.Equal(held, _target.LocalPosition);
+    }
+
+    [Fact]
     public void TweenEndsSilentlyWithItsObject()
     {
         bool done = false;
