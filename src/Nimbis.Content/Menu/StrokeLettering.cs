@@ -91,19 +91,8 @@ internal sealed class StrokeLettering
 
     private static float Coverage(float signedDistance, float softness) => Math.Clamp(0.5f - signedDistance / softness, 0f, 1f);
 
-    /// <summary>Straight-alpha "source over destination", the source drawn with <paramref name="alpha"/>.</summary>
-    internal static Color Blend(Color destination, Color source, float alpha)
-    {
-        if (alpha <= 0f) return destination;
-        float outAlpha = alpha + destination.A * (1f - alpha);
-        if (outAlpha <= 0f) return Color.Clear;
-        float keep = destination.A * (1f - alpha);
-        return new Color(
-            (source.R * alpha + destination.R * keep) / outAlpha,
-            (source.G * alpha + destination.G * keep) / outAlpha,
-            (source.B * alpha + destination.B * keep) / outAlpha,
-            outAlpha);
-    }
+    /// <summary>Paints <paramref name="source"/> with <paramref name="alpha"/> over <paramref name="destination"/>.</summary>
+    internal static Color Blend(Color destination, Color source, float alpha) => Color.Over(source, alpha, destination);
 
     private static (Vector2[][] Strokes, float Width) Glyph(char c) => c switch
     {

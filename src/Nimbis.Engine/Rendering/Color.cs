@@ -37,6 +37,20 @@ public struct Color : IEquatable<Color>
     /// <summary>The same colour with another alpha.</summary>
     public readonly Color WithAlpha(float alpha) => new(R, G, B, alpha);
 
+    /// <summary>Straight-alpha "source over destination": <paramref name="source"/> painted with <paramref name="alpha"/> onto <paramref name="destination"/>.</summary>
+    public static Color Over(Color source, float alpha, Color destination)
+    {
+        if (alpha <= 0f) return destination;
+        float outAlpha = alpha + destination.A * (1f - alpha);
+        if (outAlpha <= 0f) return Clear;
+        float keep = destination.A * (1f - alpha);
+        return new Color(
+            (source.R * alpha + destination.R * keep) / outAlpha,
+            (source.G * alpha + destination.G * keep) / outAlpha,
+            (source.B * alpha + destination.B * keep) / outAlpha,
+            outAlpha);
+    }
+
     /// <summary>Interpolates every channel, with t clamped to [0, 1].</summary>
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, Mathf.Clamp01(t));
 

@@ -93,21 +93,8 @@ public sealed class Sprite
         foreach (var shape in _shapes)
         {
             float alpha = shape.Fill.A * shape.Coverage(point);
-            if (alpha > 0f) result = Over(shape.Fill, alpha, result);
+            if (alpha > 0f) result = Color.Over(shape.Fill, alpha, result);
         }
         return result;
-    }
-
-    // Straight-alpha "source over destination".
-    private static Color Over(Color source, float alpha, Color destination)
-    {
-        float outAlpha = alpha + destination.A * (1f - alpha);
-        if (outAlpha <= 0f) return Color.Clear;
-        float keep = destination.A * (1f - alpha);
-        return new Color(
-            (source.R * alpha + destination.R * keep) / outAlpha,
-            (source.G * alpha + destination.G * keep) / outAlpha,
-            (source.B * alpha + destination.B * keep) / outAlpha,
-            outAlpha);
     }
 }
