@@ -13,6 +13,8 @@ var host = new GameHost(seed: 1);
 WriteSaveAtLevel(9); // the game then opens level 10
 host = new GameHost(seed: 1);
 GameContent.Open(host);
+host.Run(30);
+GameManager.Instance.StartGame(); // what Play on the menu does
 host.Run(120);
 Console.WriteLine($"scene: Level {LevelManager.Instance.currentLevelNumber}, nimbis in play: {NimbiCount()}");
 

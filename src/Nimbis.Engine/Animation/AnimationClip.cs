@@ -40,6 +40,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     internal bool HasSprites => _sprites.Count > 0;
 
     internal bool HasScale => _scales.Count > 0;

@@ -127,7 +127,7 @@ public sealed class Animator : Behaviour
         long lastCycle = loops ? (long)Math.Floor(to / length) : 0;
         for (long cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            foreach (var e in clip.Events)
+            foreach (var e in clip.EventList)
             {
                 double at = cycle * length + Math.Min(e.Time, length);
                 if (at <= from + tol || at > to + tol) continue;
@@ -140,7 +140,7 @@ public sealed class Animator : Behaviour
 
     private void TakeTransition()
     {
-        foreach (var t in _controller!.AnyStateTransitions)
+        foreach (var t in _controller!.AnyStateTransitionList)
         {
             if ((t.CanTransitionToSelf || t.Destination != _state) && Holds(t))
             {
@@ -148,7 +148,7 @@ public sealed class Animator : Behaviour
                 return;
             }
         }
-        foreach (var t in _state!.Transitions)
+        foreach (var t in _state!.TransitionList)
         {
             if (Holds(t))
             {
@@ -161,7 +161,7 @@ public sealed class Animator : Behaviour
     private bool Holds(AnimatorTransition t)
     {
         if (t.HasExitTime && InfoOf(_state).NormalizedTime + GameClock.Tolerance < t.ExitTime) return false;
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             if (!_values.TryGetValue(c.Parameter, out bool value)) return false;
             if (value != (c.Mode == AnimatorConditionMode.If)) return false;
@@ -171,7 +171,7 @@ public sealed class Animator : Behaviour
 
     private void Take(AnimatorTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (_controller!.FindParameter(c.Parameter)?.Type == AnimatorControllerParameterType.Trigger) _values[c.Parameter] = false;
         SwitchTo(t.Destination);
     }
@@ -181,7 +181,7 @@ public sealed class Animator : Behaviour
         if (_state is not null)
         {
             var leaving = InfoOf(_state);
-            foreach (var b in _state.Behaviours) CallStateBehaviour(b, leaving, exit: true);
+            foreach (var b in _state.BehaviourList) CallStateBehaviour(b, leaving, exit: true);
         }
         Enter(next);
     }
@@ -192,14 +192,14 @@ public sealed class Animator : Behaviour
         _time = 0;
         int version = ++_stateVersion;
         var info = InfoOf(state);
-        foreach (var b in state.Behaviours)
+        foreach (var b in state.BehaviourList)
         {
             CallStateBehaviour(b, info, exit: false);
             if (version != _stateVersion) return;
         }
         if (state.Clip is null) return;
         ApplyPose(state.Clip);
-        foreach (var e in state.Clip.Events)
+        foreach (var e in state.Clip.EventList)
         {
             if (e.Time > GameClock.Tolerance) break;
             AnimationEventDispatcher.Fire(this, e, state.Clip.Name, _unreceived);

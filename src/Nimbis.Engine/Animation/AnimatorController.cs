@@ -25,6 +25,8 @@ public sealed class AnimatorController
     /// <summary>Tested before the current state's own transitions, in the order they were added.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyStateTransitions;
 
+    internal List<AnimatorTransition> AnyStateTransitionList => _anyStateTransitions;
+
     public AnimatorController AddBool(string name, bool defaultValue = false)
     {
         _parameters[name] = new AnimatorControllerParameter(name, AnimatorControllerParameterType.Bool, defaultValue);

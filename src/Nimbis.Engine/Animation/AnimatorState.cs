@@ -25,6 +25,11 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    // The lists themselves, so the animator walks them every frame without boxing an enumerator.
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
+    internal List<StateMachineBehaviour> BehaviourList => _behaviours;
+
     /// <summary>Behaviours shared by every animator that uses this controller; they get that animator in each call.</summary>
     public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 

@@ -16,6 +16,8 @@ public sealed class AnimatorTransition
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
+    internal List<AnimatorCondition> ConditionList => _conditions;
+
     /// <summary>When set, the transition waits for the source's normalized time to reach <see cref="ExitTime"/>.</summary>
     public bool HasExitTime { get; set; }
 

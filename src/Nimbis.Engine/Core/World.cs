@@ -100,7 +100,7 @@ public sealed class World
     private void Wake(Component c)
     {
         c.Awoken = true;
-        Call(c, c.EngineAwake, "Awake");
+        Call(c, Hook.Awake);
         if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         if (c.IsSelfEnabled) Enable(c);
     }
@@ -109,7 +109,7 @@ public sealed class World
     {
         if (c.EnableHookCalled) return;
         c.EnableHookCalled = true;
-        Call(c, c.EngineEnable, "OnEnable");
+        Call(c, Hook.OnEnable);
         if (c is Behaviour { Started: false } b) _startQueue.Add(b);
     }
 
@@ -117,7 +117,7 @@ public sealed class World
     {
         if (!c.EnableHookCalled) return;
         c.EnableHookCalled = false;
-        Call(c, c.EngineDisable, "OnDisable");
+        Call(c, Hook.OnDisable);
     }
 
     internal void OnSelfEnabledChanged(Component c)
@@ -176,7 +176,7 @@ public sealed class World
             {
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                Call(b, b.Start, "Start");
+                Call(b, Hook.Start);
             }
         }
     }
@@ -187,7 +187,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, b.FixedUpdate, "FixedUpdate");
+            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.FixedUpdate);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, b.Update, "Update");
+            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.Update);
         }
     }
 
@@ -207,12 +207,53 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, b.LateUpdate, "LateUpdate");
+            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.LateUpdate);
         }
     }
 
     /// <summary>The component whose hook is running right now, if any (event listeners are tied to it).</summary>
     internal Component? RunningComponent { get; private set; }
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+
+    /// <summary>Calls a lifecycle hook without making a delegate: these calls run for every behaviour every frame.</summary>
+    private void Call(Component c, Hook hook)
+    {
+        var outer = RunningComponent;
+        RunningComponent = c;
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.EngineAwake(); break;
+                case Hook.OnEnable: c.EngineEnable(); break;
+                case Hook.OnDisable: c.EngineDisable(); break;
+                case Hook.OnDestroy: c.EngineDestroy(); break;
+                case Hook.Start: ((Behaviour)c).Start(); break;
+                case Hook.FixedUpdate: ((Behaviour)c).FixedUpdate(); break;
+                case Hook.Update: ((Behaviour)c).Update(); break;
+                case Hook.LateUpdate: ((Behaviour)c).LateUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            _host.ReportException(e, $"{c.GetType().Name}.{hook}");
+        }
+        finally
+        {
+            RunningComponent = outer;
+        }
+    }
 
     /// <summary>Calls a game hook; an exception is reported and does not end the frame.</summary>
     internal void Call(Component c, Action hook, string hookName)
@@ -313,7 +354,7 @@ public sealed class World
         if (c.Awoken)
         {
             Disable(c);
-            Call(c, c.EngineDestroy, "OnDestroy");
+            Call(c, Hook.OnDestroy);
         }
         if (c is Behaviour b) Routines.StopAll(b);
         c.IsDestroyed = true;
