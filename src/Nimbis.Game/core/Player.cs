@@ -77,9 +77,15 @@ public sealed class Player : Singleton<Player>
         CompleteLevel(manager);
     }
 
+    /// <summary>
+    /// The best arcade score: the best-score label, the current score and this player's own best.
+    /// The current score counts too because the label follows it only in the score keeper's own
+    /// tick, which may come after this one in the frame that traps the last nimbi of a wave.
+    /// </summary>
     private void KeepBestScore(GameManager manager)
     {
-        int shown = ScoreKeeping.ParseScore(ScoreKeeping.Instance.maxScore);
+        var keeper = ScoreKeeping.Instance;
+        int shown = Math.Max(ScoreKeeping.ParseScore(keeper.maxScore), ScoreKeeping.ParseScore(keeper.score));
         int best = Math.Max(shown, _maxScore);
         _maxScore = best;
         if (manager.playerData != null) manager.playerData.maxScore = best;

@@ -18,9 +18,9 @@ public sealed class LevelJourneyTest : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private GameManager OpenAtLevel(int lastCompleted)
+    private GameManager OpenAtLevel(int lastCompleted, bool arcade = false)
     {
-        _game.WriteSave(level: lastCompleted, firstTime: false);
+        _game.WriteSave(level: lastCompleted, firstTime: false, arcade: arcade);
         GameContent.Open(_game.Host);
         _game.Step(30);
         _game.Host.Input.PressKey(KeyCode.Return);
@@ -89,6 +89,51 @@ public sealed class LevelJourneyTest : IDisposable
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
         Assert.Equal(2, LevelManager.Instance.currentLevelNumber);
         Assert.Equal(3, Nimbis().Count);
+    }
+
+    /// <summary>Holds every nimbi still and builds, with pointer gestures, a pocket at the left of the field.</summary>
+    private void BuildPocket()
+    {
+        foreach (var n in Nimbis()) n.GetComponent<Rigidbody2D>()!.Simulated = false;
+        Draw(new Vector2(-1f, 0f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, 1f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
+    }
+
+    /// <summary>Moves the nimbis into the pocket, where no probe sample falls into the gaps at its corners.</summary>
+    private void PutInPocket(IEnumerable<Nimbi> nimbis)
+    {
+        float y = -0.5f;
+        foreach (var n in nimbis)
+        {
+            n.Transform.Position = new Vector3(-2.0825f, y, 0f);
+            y += 0.5f;
+        }
+        _game.Step(2);
+    }
+
+    [Fact]
+    public void ArcadeWavesScoreTheirNimbisAndGrowByOne()
+    {
+        var manager = OpenAtLevel(10, arcade: true);
+        Assert.Equal("Arcade", manager.CurrentSceneName);
+        Assert.Single(Nimbis());
+
+        BuildPocket();
+        PutInPocket(Nimbis());
+        Assert.Equal("1", ScoreKeeping.Instance.score!.Value);
+        _game.Host.RunFor(2.1f, GameFixture.Frame);
+        Assert.Equal(LevelState.LEVELCOMPLETE, manager.CurrentLevelState);
+        Assert.Empty(Nimbis());
+
+        _game.Host.RunFor(3.1f, GameFixture.Frame);
+        _game.Step(2);
+        Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
+        Assert.Equal(2, LevelManager.Instance.currentLevelNumber);
+        Assert.NotNull(_game.Host.Scenes.GetSceneByName("Arcade"));
+        Assert.Equal(2, Nimbis().Count);
+        Assert.Contains("ARCADE ON! Let there be nimbis. Level 2", _game.Logged.Messages);
+        Assert.Equal(1, SaveSystem.LoadPlayer()!.maxScore);
     }
 
     [Fact]
