@@ -7,7 +7,7 @@ namespace Nimbis.Game;
 public sealed class UIManager : Singleton<UIManager>
 {
     /// <summary>The main menu; nothing here reads it.</summary>
-    internal Behaviour? _mainMenu;
+    internal MainMenu? _mainMenu;
 
     internal PauseMenu? _pauseMenu;
 
