@@ -96,7 +96,13 @@ public sealed class WallSpawner : Behaviour
     /// <summary>Press, hold and release are looked at in that order, so one tick can see all three.</summary>
     protected override void Update()
     {
-        if (GameManager.isPaused || LevelManager.doNotTouch) return;
+        if (GameManager.isPaused || LevelManager.doNotTouch)
+        {
+            // A press made while blocked starts no gesture; without this its release would build
+            // from the press point of an earlier gesture whose release was blocked.
+            if (Input.GetMouseButtonDown(0)) _pressSeen = false;
+            return;
+        }
         if (Input.GetMouseButtonDown(0)) Press();
         if (Input.GetMouseButton(0) && _pressSeen) Hold();
         if (Input.GetMouseButtonUp(0)) Release();

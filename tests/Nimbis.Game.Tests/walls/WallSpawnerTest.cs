@@ -177,6 +177,26 @@ public sealed class WallSpawnerTest : IDisposable
         Assert.Equal(new Vector3(0f, 2f, 0f), _field.Arrow.GetPosition(1));
     }
 
+    [Fact]
+    public void APressMadeWhileBlockedDoesNotReviveTheGestureWhoseReleaseWasBlocked()
+    {
+        _field.Press(new Vector2(0f, 0f));
+        _field.Step();
+        LevelManager.doNotTouch = true;
+        _field.Release(new Vector2(0f, 0f));
+        _field.Step();
+        _field.Press(new Vector2(1f, 2f));
+        _field.Step();
+        LevelManager.doNotTouch = false;
+        _field.Move(new Vector2(1f, 3f));
+        _field.Step();
+        _field.Release(new Vector2(1f, 3f));
+        _field.Step();
+
+        Assert.Empty(Spawner.wallObjects);
+        Assert.Equal(0f, _field.Arrow.StartColor.A);
+    }
+
     [Theory]
     [InlineData(float.NaN, 480f, true)]
     [InlineData(float.PositiveInfinity, 480f, true)]
