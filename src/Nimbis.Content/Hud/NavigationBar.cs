@@ -21,9 +21,6 @@ public static class NavigationBar
     public static NavUIScript Build()
     {
         var canvas = UiBuilder.Canvas("Nav Canvas", SortingOrder);
-        // The strip is a share of the window's height, so its controls scale with the height alone
-        // and still fit the strip in a wide window.
-        canvas.MatchWidthOrHeight = 1f;
         var bar = new GameObject("Nav Bar");
         bar.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
         var barRect = bar.AddComponent<RectTransform>();

@@ -26,6 +26,7 @@ public static class StoryScene
         var root = new GameObject("Nimbi Interruption");
         root.SetActive(false);
         var canvas = root.AddComponent<Canvas>();
+        canvas.ScaleMode = Nimbis.Engine.UI.CanvasScaleMode.FitReference;
         canvas.SortingOrder = SortingOrder;
         _ = canvas.RectTransform;
         root.AddComponent<CanvasGroup>().Alpha = 0f;

@@ -11,6 +11,7 @@ public static class UiBuilder
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var canvas = new GameObject(name).AddComponent<Canvas>();
+        canvas.ScaleMode = CanvasScaleMode.FitReference; // the portrait layout stays whole in any window
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }

@@ -48,6 +48,7 @@ public sealed class Canvas : Behaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
         if (screen.X <= 0f || screen.Y <= 0f) return 1f;
+        if (ScaleMode == CanvasScaleMode.FitReference) return Math.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         float logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
         float logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
         float match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

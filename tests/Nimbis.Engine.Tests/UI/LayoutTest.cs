@@ -22,6 +22,16 @@ public class LayoutTest
         Assert.Equal(expected, _ui.Canvas.ScaleFor(new Vector2(width, height)), 4);
     }
 
+    [Theory]
+    [InlineData(540f, 960f, 0.5f)]
+    [InlineData(900f, 560f, 0.29166666f)] // wide: the height decides
+    [InlineData(400f, 960f, 0.37037037f)] // narrow: the width decides
+    public void FitReferenceKeepsTheWholeReferenceFrameInTheWindow(float width, float height, float expected)
+    {
+        _ui.Canvas.ScaleMode = CanvasScaleMode.FitReference;
+        Assert.Equal(expected, _ui.Canvas.ScaleFor(new Vector2(width, height)), 4);
+    }
+
     [Fact]
     public void CornerAnchoredElementFollowsItsCornerWhenTheWindowChanges()
     {
