@@ -31,13 +31,22 @@ public sealed class Nimbi : Behaviour
         Transform.Position = new Vector3(position.X, position.Y, 0f);
     }
 
-    /// <summary>A point on the line y = aspect × x through the view's centre, at most half the half-height from it.</summary>
+    /// <summary>How far inside the view's side edges a start position stays, in world units.</summary>
+    public const float StartEdgeMargin = 0.3f;
+
+    /// <summary>
+    /// A point on the line y = aspect × x through the view's centre, at most half the half-height
+    /// from it. In a window narrower than about 9:16 that could lie on or beyond the side edges,
+    /// outside the play field, where the nimbi could never be trapped; there it is kept inside them.
+    /// </summary>
     public Vector2 RandomStartPosition()
     {
         var camera = Camera.Main!;
         float h = camera.OrthographicSize;
         float r = Rng.Range(-h, h);
         r *= 0.5f;
+        float limit = Math.Max(0f, h * camera.Aspect - StartEdgeMargin);
+        if (Math.Abs(r) > limit) r = Math.Clamp(r, -limit, limit);
         return new Vector2(r, r * camera.Aspect);
     }
 }

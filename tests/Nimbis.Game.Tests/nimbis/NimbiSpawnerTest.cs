@@ -42,6 +42,19 @@ public sealed class NimbiSpawnerTest : IDisposable
     }
 
     [Fact]
+    public void InAVeryNarrowWindowStartPositionsStayInsideTheField()
+    {
+        _level.Enter(2, Enumerable.Repeat(LevelFixture.InertNimbi, 20).ToArray());
+        Camera.Main!.Aspect = 0.3f; // the view is 3 units wide: ±1.5
+        foreach (var nimbi in _level.Spawner.Nimbis.Select(n => n.GetComponent<Nimbi>()!))
+        {
+            nimbi.PlaceNimbi();
+            Assert.InRange(nimbi.position.X, -1.2f, 1.2f);
+            Assert.Equal(nimbi.position.X * 0.3f, nimbi.position.Y);
+        }
+    }
+
+    [Fact]
     public void ArcadeSpawnsTheFirstTemplatesAndRespawnsOnlyOnARunningLevelStart()
     {
         _level.Manager.arcadeOn = true;
