@@ -20,6 +20,10 @@ internal sealed class RaylibInput
     {
         PollPointer();
         PollKeys();
+        _state.SetKeyHeld(KeyCode.LeftShift, Raylib.IsKeyDown(KeyboardKey.LeftShift));
+        _state.SetKeyHeld(KeyCode.RightShift, Raylib.IsKeyDown(KeyboardKey.RightShift));
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) _state.Scroll(wheel);
     }
 
     /// <summary>Raylib's top-left pixel position as the engine's bottom-left one.</summary>

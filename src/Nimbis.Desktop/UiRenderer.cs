@@ -12,7 +12,8 @@ namespace Nimbis.Desktop;
 /// order, then each tree in hierarchy order). Canvas units are already window pixels here (the canvas
 /// places its root over the window, origin bottom left), so a graphic's world corners only need
 /// turning upside down. Images draw their sprite, or a soft-edged rectangle of their colour; labels
-/// draw their text at their font size times the scale above them. Masks clip by scissor.
+/// draw their text at their font size times the scale above them. Masks clip by scissor. The shown
+/// keyboard focus gets a ring last.
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -61,6 +62,32 @@ internal sealed class UiRenderer
             }
         }
         Clip(null, height);
+        DrawFocusRing(height);
+    }
+
+    /// <summary>
+    /// The keyboard focus, while shown: a white ring with a dark rim round the focused button's
+    /// picture, over everything (the focus is always in the front scope), so it reads on any backdrop.
+    /// </summary>
+    private void DrawFocusRing(int height)
+    {
+        var focus = FocusNavigator.For(_host);
+        if (!focus.Visible || focus.Focused?.TargetGraphic is not { RectTransform: { } rect } graphic) return;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var c0 = new Vector2(corners[0].X, height - corners[0].Y);
+        var c1 = new Vector2(corners[1].X, height - corners[1].Y);
+        var c2 = new Vector2(corners[2].X, height - corners[2].Y);
+        var c3 = new Vector2(corners[3].X, height - corners[3].Y);
+        if (graphic is Image { PreserveAspect: true, Sprite: { } sprite }) Fit(sprite.Width / (float)sprite.Height, ref c0, ref c1, ref c2, ref c3);
+        var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+        var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
+        float scale = MathF.Max(0.5f, MathF.Abs(rect.Transform.LossyScale.Y));
+        float gap = 6f * scale, line = MathF.Max(2f, 5f * scale);
+        var outer = new Rectangle(min.X - gap - line, min.Y - gap - line, max.X - min.X + 2f * (gap + line), max.Y - min.Y + 2f * (gap + line));
+        var inner = new Rectangle(outer.X + line * 0.5f, outer.Y + line * 0.5f, outer.Width - line, outer.Height - line);
+        Raylib.DrawRectangleRoundedLinesEx(outer, 1f, 24, line + 2f * scale, new Raylib_cs.Color(41, 50, 65, 200));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 1f, 24, line * 0.6f, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     private void DrawImage(Image image, Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3, Raylib_cs.Color colour)

@@ -69,6 +69,8 @@ public static class NavigationBar
         var rect = UiBuilder.Element(name, bar, new Vector2(1f, 0.5f), new Vector2(right, 0f), HudArt.ButtonSize);
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = sprite;
-        return rect.GameObject.AddComponent<Button>();
+        var button = rect.GameObject.AddComponent<Button>();
+        rect.GameObject.AddComponent<ButtonBounce>();
+        return button;
     }
 }

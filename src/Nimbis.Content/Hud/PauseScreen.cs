@@ -41,6 +41,7 @@ public static class PauseScreen
         menu.RestartButton = Choice("Restart", card.Transform, -80f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
         menu.QuitButton = Choice("Quit", card.Transform, -270f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
         menu.ResumeButton.OnClick.AddListener(menu.HandleResumeClicked);
+        canvas.GameObject.AddComponent<FocusScope>().Default = menu.ResumeButton;
         canvas.GameObject.SetActive(false);
         return menu;
     }
@@ -55,6 +56,8 @@ public static class PauseScreen
         iconImage.Color = ink;
         iconImage.RaycastTarget = false;
         UiBuilder.Label("Label", rect.Transform, word, new Vector2(0.5f, 0.5f), new Vector2(40f, 6f), new Vector2(380f, 120f), 72, ink, bold: true);
-        return rect.GameObject.AddComponent<Button>();
+        var button = rect.GameObject.AddComponent<Button>();
+        rect.GameObject.AddComponent<ButtonBounce>();
+        return button;
     }
 }

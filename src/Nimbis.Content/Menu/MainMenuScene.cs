@@ -43,6 +43,7 @@ public static class MainMenuScene
         var detailsButton = RoundButton("Progress", root, 290f, MenuArt.Details, "PROGRESS");
         var details = BuildDetails(root, detailsButton, camera, play, title);
         var menu = BuildMenu(canvas, title, camera);
+        canvas.GameObject.AddComponent<FocusScope>().Default = play;
         return new MainMenuParts(camera, canvas, menu, play, quit, sound, support, detailsButton, details, nimbi);
     }
 
@@ -69,7 +70,6 @@ public static class MainMenuScene
         var play = PillButton("Play", root, new Vector2(0f, -40f), new Vector2(640f, 203f), MenuArt.PlayButton, "PLAY", 88);
         var script = play.GameObject.AddComponent<PlayButtonScript>();
         play.OnClick.AddListener(script.onPlayPressed);
-        play.GameObject.AddComponent<PressOnKeys>();
         return play;
     }
 
@@ -144,6 +144,7 @@ public static class MainMenuScene
         // The card is built at a fifth of its open size: the panel opens by scaling to 5.
         var panel = Picture("Details Panel", root, Centre, Vector2.Zero, new Vector2(176f, 150f), MenuArt.Card);
         panel.RaycastTarget = true;
+        var keys = panel.GameObject.AddComponent<FocusScope>(); // while open, the keys work the panel
         var card = panel.Transform;
         UiBuilder.Label("Heading", card, "Your progress", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(150f, 24f), 13, White, bold: true);
         var text = UiBuilder.Label("Details", card, PlayerDeetsButtonScript.NoRecordText, Centre, new Vector2(0f, 4f), new Vector2(160f, 70f), 10, UiBuilder.Ink);
@@ -163,6 +164,7 @@ public static class MainMenuScene
         detailsButton.OnClick.AddListener(script.ToggleVisibility);
         close.OnClick.AddListener(script.ToggleVisibility);
         reset.OnClick.AddListener(script.ResetPlayerData);
+        keys.Default = close;
         return script;
     }
 

@@ -55,6 +55,7 @@ public static class StoryScene
         var go = StoryUi.Button("Continue", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 140f),
             "Continue", StoryUi.Coral, Color.White, 56);
         go.GameObject.AddComponent<CanvasGroup>();
+        root.AddComponent<FocusScope>(); // Return or Space continues, once the button has appeared
         go.GameObject.AddComponent<Animator>().Controller = StoryAnimations.Appear(StoryAnimations.ContinueAfter);
         go.OnClick.AddListener(() =>
         {

@@ -78,6 +78,7 @@ internal static class StoryUi
         var image = Image(name, parent, anchor, offset, size, Panel(size, size.Y, fill, ink.WithAlpha(0.18f), 6f));
         image.PreserveAspect = false;
         var button = image.GameObject.AddComponent<Button>();
+        image.GameObject.AddComponent<ButtonBounce>();
         var label = Label("Caption", image.Transform, caption, new Vector2(0.5f), Vector2.Zero, size, fontSize, ink, bold: true);
         label.RaycastTarget = false;
         return button;

@@ -154,7 +154,9 @@ public static class TutorialScene
         var offset = new Vector2(pointsRight ? -70f : 70f, 105f);
         var image = StoryUi.Image(name, root, anchor, offset, size, StoryUi.Panel(size, size.Y, StoryUi.Paper, StoryUi.Mist, 6f));
         StoryUi.Picture("Chevron", image.Transform, Vector2.Zero, TutorialArt.ChevronSize, TutorialArt.Chevron(pointsRight));
-        return image.GameObject.AddComponent<Button>();
+        var button = image.GameObject.AddComponent<Button>();
+        image.GameObject.AddComponent<ButtonBounce>();
+        return button;
     }
 
     // The pictures: pieces placed on the field patch by grid steps from its centre node.

@@ -22,6 +22,9 @@ public static class Input
 
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 
+    /// <summary>The mouse wheel's turn this frame, in notches; positive is up (away from the player).</summary>
+    public static float MouseScrollDelta => State.ScrollDelta;
+
     public static bool MultiTouchEnabled
     {
         get => State.MultiTouchEnabled;

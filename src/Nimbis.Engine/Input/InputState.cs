@@ -11,6 +11,9 @@ public sealed class InputState
 {
     private readonly HashSet<int> _keysQueued = new();
     private readonly HashSet<int> _keysDown = new();
+    private readonly HashSet<int> _keysHeldRaw = new();
+    private readonly HashSet<int> _keysHeld = new();
+    private float _scrollRaw;
     private bool _pressQueued;
     private bool _releaseQueued;
     private bool _heldRaw;
@@ -56,11 +59,40 @@ public sealed class InputState
 
     public void PressKey(KeyCode key) => PressKey((int)key);
 
+    /// <summary>Reports whether a key is held down now (the backend polls the keys the game holds, such as shift).</summary>
+    public void SetKeyHeld(int keyCode, bool held)
+    {
+        if (held) _keysHeldRaw.Add(keyCode);
+        else _keysHeldRaw.Remove(keyCode);
+    }
+
+    public void SetKeyHeld(KeyCode key, bool held) => SetKeyHeld((int)key, held);
+
+    /// <summary>Reports a turn of the mouse wheel: positive away from the player (up), in notches.</summary>
+    public void Scroll(float notches) => _scrollRaw += notches;
+
     // --- per-frame answers ---
 
     public bool GetKeyDown(int keyCode) => _keysDown.Contains(keyCode);
 
     public bool GetKeyDown(KeyCode key) => GetKeyDown((int)key);
+
+    /// <summary>True while the key is held, as last reported by <see cref="SetKeyHeld(int, bool)"/>.</summary>
+    public bool GetKey(int keyCode) => _keysHeld.Contains(keyCode);
+
+    public bool GetKey(KeyCode key) => GetKey((int)key);
+
+    /// <summary>Either shift key is held.</summary>
+    public bool ShiftHeld => GetKey(KeyCode.LeftShift) || GetKey(KeyCode.RightShift);
+
+    /// <summary>The wheel's turn since the last frame, in notches; positive is up.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>
+    /// Takes a key's press out of this frame, so that nothing after the caller sees it go down: the
+    /// UI uses it for the keys it acted on, so that one press does one thing.
+    /// </summary>
+    internal void ConsumeKey(int keyCode) => _keysDown.Remove(keyCode);
 
     private bool _insideRaw = true;
 
@@ -77,5 +109,9 @@ public sealed class InputState
         _keysDown.Clear();
         _keysDown.UnionWith(_keysQueued);
         _keysQueued.Clear();
+        _keysHeld.Clear();
+        _keysHeld.UnionWith(_keysHeldRaw);
+        ScrollDelta = _scrollRaw;
+        _scrollRaw = 0f;
     }
 }

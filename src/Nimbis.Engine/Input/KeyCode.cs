@@ -21,4 +21,6 @@ public enum KeyCode
     RightArrow = 275,
     LeftArrow = 276,
     F11 = 292,
+    RightShift = 303,
+    LeftShift = 304,
 }

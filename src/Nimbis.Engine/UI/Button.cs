@@ -35,6 +35,9 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandl
 
     public bool IsPressed { get; private set; }
 
+    /// <summary>True while the keyboard focus is on this button and shown (<see cref="FocusNavigator"/>).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Interactable, enabled on an active object, and not switched off by a canvas group above.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Combined(GameObject).Interactable;
 
@@ -66,5 +69,6 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandl
     {
         IsHovered = false;
         IsPressed = false;
+        IsFocused = false;
     }
 }

@@ -13,7 +13,8 @@ namespace Nimbis.Engine.UI;
 /// once the press has moved <see cref="DragThreshold"/> pixels, and up, click and end-drag on the
 /// release. Down, click and drag events go to the nearest object at or above the hit that has a
 /// handler for them, and to every enabled handler on that object. A drag that begins on another
-/// object than the click target cancels the click. Made on first use (a canvas or a query creates it).
+/// object than the click target cancels the click. Then the keyboard focus takes its keys
+/// (<see cref="FocusNavigator"/>). Made on first use (a canvas or a query creates it).
 /// </summary>
 public sealed class EventSystem
 {
@@ -21,6 +22,7 @@ public sealed class EventSystem
 
     private readonly GameHost _host;
     private readonly UiSystem _ui;
+    private readonly FocusNavigator _focus;
     private readonly PointerEventData _data = new();
     private List<GameObject> _hoverChain = new();
     private List<GameObject> _spareChain = new();
@@ -33,6 +35,7 @@ public sealed class EventSystem
     {
         _host = host;
         _ui = UiSystem.For(host);
+        _focus = FocusNavigator.For(host);
         host.UiEventPhase += Process;
     }
 
@@ -73,6 +76,7 @@ public sealed class EventSystem
         if (input.PointerDown) Press(hit, position);
         if (_data.Pressed is not null || _dragTarget is not null) UpdateDrag(position, input.PointerHeld || input.PointerDown);
         if (input.PointerUp) Release(hit);
+        _focus.Process(input, _data.Delta != Vector2.Zero, hit);
     }
 
     private void Press(GameObject? hit, Vector2 position)

@@ -14,6 +14,7 @@ namespace Nimbis.Engine.UI;
 public abstract class Graphic : Behaviour
 {
     private static readonly Color DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private const float PressedShade = 0.8f;
     private CrossFade? _fade;
 
     public Color Color { get; set; } = Color.White;
@@ -38,15 +39,23 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    /// <summary>The colour to draw: alpha × render alpha × canvas-group alpha, dimmed while its button is not interactable.</summary>
+    /// <summary>
+    /// The colour to draw: alpha × render alpha × canvas-group alpha; for its button's picture, dimmed
+    /// while the button is not interactable and shaded while it is held down under the pointer.
+    /// </summary>
     public Color DrawColor
     {
         get
         {
             var c = Color;
             float alpha = c.A * RenderAlpha * CanvasGroup.Combined(GameObject).Alpha;
-            if (GetComponent<Button>() is { } button && button.TargetGraphic == this && !button.IsInteractable())
-                return new Color(c.R * DisabledTint.R, c.G * DisabledTint.G, c.B * DisabledTint.B, alpha * DisabledTint.A);
+            if (GetComponent<Button>() is { } button && button.TargetGraphic == this)
+            {
+                if (!button.IsInteractable())
+                    return new Color(c.R * DisabledTint.R, c.G * DisabledTint.G, c.B * DisabledTint.B, alpha * DisabledTint.A);
+                if (button.IsPressed && button.IsHovered)
+                    return new Color(c.R * PressedShade, c.G * PressedShade, c.B * PressedShade, alpha);
+            }
             return new Color(c.R, c.G, c.B, alpha);
         }
     }

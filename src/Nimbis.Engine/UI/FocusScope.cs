@@ -1,0 +1,34 @@
+using Nimbis.Engine.Core;
+
+namespace Nimbis.Engine.UI;
+
+/// <summary>
+/// Marks a branch of UI whose buttons the keyboard can work: Tab and Shift+Tab step through them in
+/// hierarchy order, the arrow keys named by <see cref="Arrows"/> move to the nearest one that way,
+/// and Return or Space clicks the focused one. Only buttons that take clicks and are on screen
+/// (not collapsed to zero size) count; those inside a nested scope belong to that scope. Of all the
+/// scopes that hold such a button, the one in front works: its root canvas has the highest sorting
+/// order, then the deeper scope wins (a panel over its menu), then the one enabled last.
+/// </summary>
+public sealed class FocusScope : Behaviour
+{
+    private static long _enabledCount;
+
+    public FocusArrows Arrows { get; set; } = FocusArrows.Both;
+
+    /// <summary>Focused when the scope comes to the front and nothing in it was focused before; else its first button.</summary>
+    public Button? Default { get; set; }
+
+    /// <summary>The button last focused in this scope, focused again when the scope comes back to the front.</summary>
+    internal Button? Remembered { get; set; }
+
+    internal long EnabledOrder { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        EnabledOrder = ++_enabledCount;
+        FocusNavigator.For(GameHost.Require()).Add(this);
+    }
+
+    protected internal override void OnDisable() => FocusNavigator.For(GameHost.Require()).Remove(this);
+}
