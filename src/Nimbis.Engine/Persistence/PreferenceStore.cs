@@ -6,12 +6,16 @@ namespace Nimbis.Engine.Persistence;
 /// <summary>
 /// Player preferences kept as integer values by key in a small JSON file, <c>prefs.json</c>, in a
 /// folder. The file is read on first use and written only by <see cref="Save"/>. A damaged or
-/// unreadable file is reported once and the store starts empty, leaving the file as it was until
-/// the next save; a failed save is reported and the values stay in memory.
+/// unreadable file, one larger than <see cref="MaxFileBytes"/>, or a FIFO, device or folder in its
+/// place is reported once and the store starts empty, leaving the file as it was until the next
+/// save; a failed save is reported and the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Largest preference file that is read; a real one holds a few short keys.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     private static PreferenceStore? _default;
 
@@ -74,11 +78,14 @@ public sealed class PreferenceStore
     private Dictionary<string, int> Load()
     {
         var path = FilePath;
-        if (!File.Exists(path))
+        AtomicFile.RemoveLeftovers(path);
+        if (BoundedFile.KindOf(path) == FileKind.Missing)
             return new Dictionary<string, int>();
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(path))
+            ReadOnlySpan<byte> json = BoundedFile.ReadAll(path, MaxFileBytes);
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark, as some editors write
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(json)
                 ?? throw new JsonException("the file holds null instead of an object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -127,16 +128,49 @@ public sealed class RecordSerializer
         if (count < 0 || count > MaxMembers)
             throw new RecordFormatException($"The record of type '{typeName}' claims {count} members: the data is damaged.");
 
-        // Every member is read, even for a type that is not accepted, so damage is always reported as such.
-        var members = new (string Name, RecordTypeCode Code, object? Value)[count];
+        // Every member is read, even for a type that is not accepted, so damage is always reported as
+        // such; but only the values of fields the accepted type has are kept, so a record full of
+        // unknown members costs no more memory than its largest value.
+        var layout = _accepted.GetValueOrDefault(typeName);
+        var members = new List<(string Name, RecordTypeCode Code, object? Value)>();
         for (var i = 0; i < count; i++)
         {
             var name = ReadName(reader);
             var code = (RecordTypeCode)reader.ReadByte();
-            members[i] = (name, code, ReadValue(reader, code, name));
+            if (layout is not null && layout.Has(name))
+                members.Add((name, code, ReadValue(reader, code, name)));
+            else
+                SkipValue(reader, code, name);
         }
 
-        return _accepted.TryGetValue(typeName, out var layout) ? layout.Build(members) : null;
+        return layout?.Build(members);
+    }
+
+    private static void SkipValue(BinaryReader reader, RecordTypeCode code, string member)
+    {
+        if (code != RecordTypeCode.String)
+        {
+            ReadValue(reader, code, member);
+            return;
+        }
+        var length = ReadTextLength(reader, MaxStringBytes);
+        if (length == -1)
+            return;
+        var bytes = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            for (var read = 0; read < length;)
+            {
+                var more = reader.Read(bytes, read, length - read);
+                if (more == 0) throw new EndOfStreamException();
+                read += more;
+            }
+            Utf8.GetCharCount(bytes, 0, length); // validates the text without keeping it
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 
     private static void ReadMarker(BinaryReader reader)
@@ -173,18 +207,27 @@ public sealed class RecordSerializer
 
     private static string? ReadString(BinaryReader reader, int maxBytes)
     {
-        var length = reader.ReadInt32();
+        var length = ReadTextLength(reader, maxBytes);
         if (length == -1)
             return null;
+        var bytes = reader.ReadBytes(length);
+        if (bytes.Length < length)
+            throw new EndOfStreamException();
+        return Utf8.GetString(bytes);
+    }
+
+    /// <summary>A stored text length, checked against the limit and what is left of the stream; -1 stands for null.</summary>
+    private static int ReadTextLength(BinaryReader reader, int maxBytes)
+    {
+        var length = reader.ReadInt32();
+        if (length == -1)
+            return -1;
         if (length < 0 || length > maxBytes)
             throw new RecordFormatException($"A stored text length of {length} bytes is out of range: the data is damaged.");
         var stream = reader.BaseStream;
         if (stream.CanSeek && length > stream.Length - stream.Position)
             throw new EndOfStreamException();
-        var bytes = reader.ReadBytes(length);
-        if (bytes.Length < length)
-            throw new EndOfStreamException();
-        return Utf8.GetString(bytes);
+        return length;
     }
 
     private static void WriteString(BinaryWriter writer, string? value)
@@ -250,7 +293,9 @@ public sealed class RecordSerializer
             return new RecordLayout(type, fields.ToArray());
         }
 
-        public object Build((string Name, RecordTypeCode Code, object? Value)[] members)
+        public bool Has(string member) => _byName.ContainsKey(member);
+
+        public object Build(List<(string Name, RecordTypeCode Code, object? Value)> members)
         {
             var record = _constructor?.Invoke(null) ?? RuntimeHelpers.GetUninitializedObject(Type);
             foreach (var (name, code, value) in members)

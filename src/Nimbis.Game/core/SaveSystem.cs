@@ -11,6 +11,9 @@ public static class SaveSystem
 {
     public const string FileName = "/player.qdt";
 
+    /// <summary>Largest save file that is read; a real one is about a hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private static readonly RecordSerializer Serializer = new(typeof(PlayerData));
 
     public static string SavePath => DataFolder.Path + FileName;
@@ -37,34 +40,43 @@ public static class SaveSystem
     }
 
     /// <summary>
-    /// The record in the save file, or null when there is no file or it holds something else.
-    /// Throws <see cref="SaveFileException"/> when the file exists but is damaged or unreadable; the file is left as it is.
+    /// The record in the save file, or null when there is no file, something other than a regular
+    /// file stands in its place, or the file holds something else. Fields outside the range the game
+    /// can reach are brought into it, with a warning each. Temporary files of saves that an earlier
+    /// run did not finish are removed first.
+    /// Throws <see cref="SaveFileException"/> when the file exists but is damaged, larger than
+    /// <see cref="MaxFileBytes"/> or unreadable; the file is left as it is.
     /// </summary>
     public static PlayerData? LoadPlayer()
     {
         string path = SavePath;
-        if (Directory.Exists(path))
-        {
-            Log.Warning("[SaveSystem] Save file not found in " + path + " (a folder is in its place)");
-            return null;
-        }
-        if (!File.Exists(path))
+        if (AtomicFile.RemoveLeftovers(path) is var removed and > 0)
+            Log.Info("[SaveSystem] Removed " + removed + " unfinished save file(s) left by an earlier run.");
+        var kind = BoundedFile.KindOf(path);
+        if (kind == FileKind.Missing)
         {
             Log.Warning("[SaveSystem] Save file not found in " + path);
+            return null;
+        }
+        if (kind != FileKind.RegularFile)
+        {
+            Log.Warning("[SaveSystem] Save file not found in " + path + " (" + BoundedFile.Describe(kind) + " is in its place)");
             return null;
         }
         object? read;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            read = Serializer.Deserialize(stream);
+            using var content = new MemoryStream(BoundedFile.ReadAll(path, MaxFileBytes), writable: false);
+            read = Serializer.Deserialize(content);
         }
         catch (Exception e) when (e is RecordFormatException or IOException or UnauthorizedAccessException)
         {
             throw new SaveFileException("[SaveSystem] Save file could not be read, load abandoned: " + path + ": " + e.Message, e);
         }
         Log.Info("[SaveSystem] Load completed!" + DataFolder.Path + FileName);
-        return read as PlayerData;
+        if (read is not PlayerData record) return null;
+        PlayerDataRanges.BringIntoRange(record);
+        return record;
     }
 
     /// <summary>Deletes the save file; a missing file is not an error.</summary>

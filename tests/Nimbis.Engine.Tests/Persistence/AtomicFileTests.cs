@@ -36,4 +36,20 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("old", File.ReadAllText(path));
         Assert.Equal([path], Directory.GetFiles(_folder.Path));
     }
+
+    [Fact]
+    public void Leftovers_of_killed_writes_are_removed_and_nothing_else()
+    {
+        var path = _folder.File("data.bin");
+        AtomicFile.WriteAllText(path, "kept");
+        string[] leftovers = [_folder.File(".data.bin.0123abcd.tmp"), _folder.File(".data.bin.x.tmp")];
+        string[] others = [_folder.File(".other.bin.0123.tmp"), _folder.File("data.bin.tmp"), _folder.File(".data.bin.0123.txt")];
+        foreach (var file in leftovers.Concat(others)) File.WriteAllText(file, "");
+
+        Assert.Equal(2, AtomicFile.RemoveLeftovers(path));
+
+        Assert.Equal(others.Append(path).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.Equal("kept", File.ReadAllText(path));
+        Assert.Equal(0, AtomicFile.RemoveLeftovers(_folder.File(Path.Combine("missing folder", "data.bin"))));
+    }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+using CsCheck;
 using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
@@ -21,6 +23,15 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("bgm_state"));
         Assert.False(reopened.HasKey("other"));
         Assert.Equal(5, reopened.GetInt("other", 5));
+        Assert.Empty(_folder.Warnings);
+    }
+
+    [Fact]
+    public void A_file_written_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), "{\"bgm_state\": 1}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(1, new PreferenceStore(_folder.Path).GetInt("bgm_state"));
         Assert.Empty(_folder.Warnings);
     }
 
@@ -57,5 +68,55 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Single(_folder.Warnings);
         Assert.Equal(1, store.GetInt("bgm_state"));
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("oversized")]
+    public void A_fifo_or_an_oversized_file_is_refused_at_once_and_replaced_by_the_next_save(string kind)
+    {
+        var path = _folder.File(PreferenceStore.FileName);
+        if (kind == "fifo") Fifo.Make(path);
+        else File.WriteAllText(path, "{\"bgm_state\": 1" + new string(' ', PreferenceStore.MaxFileBytes) + "}");
+        var store = new PreferenceStore(_folder.Path);
+
+        Assert.False(Fifo.WithinSeconds(() => store.HasKey("bgm_state")));
+
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Contains(kind == "fifo" ? "a FIFO is in its place" : "more than the 65536", warning);
+        store.SetInt("bgm_state", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(_folder.Path).GetInt("bgm_state"));
+    }
+
+    [Fact]
+    public void Any_file_content_reads_as_some_values_or_none_with_at_most_one_warning()
+    {
+        var valid = Encoding.UTF8.GetBytes("{\"bgm_state\": 1, \"other\": -20}");
+        var mutated = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, valid.Length]).Array[1, 4].Select(edits =>
+        {
+            var bytes = valid.ToList();
+            foreach (var (at, value, cut) in edits)
+            {
+                bytes[Math.Min(at, bytes.Count - 1)] = value;
+                if (cut < bytes.Count && cut % 3 == 0) bytes.RemoveRange(cut, bytes.Count - cut);
+                if (bytes.Count == 0) bytes.Add(value);
+            }
+            return bytes.ToArray();
+        });
+        var path = _folder.File(PreferenceStore.FileName);
+
+        Gen.OneOf(mutated, Gen.Byte.Array[0, 200]).Sample(content =>
+        {
+            File.WriteAllBytes(path, content);
+            _folder.Logged.Clear();
+            var store = new PreferenceStore(_folder.Path);
+
+            var value = store.GetInt("bgm_state", 7);
+
+            Assert.True(store.HasKey("bgm_state") || value == 7);
+            Assert.True(_folder.Warnings.Count() <= 1);
+            Assert.Equal(content, File.ReadAllBytes(path));
+        }, iter: 3000, threads: 1);
     }
 }

@@ -39,6 +39,15 @@ public sealed class RecordSerializerTests
         }
     }
 
+    public static class Wide
+    {
+        public sealed class Settings
+        {
+            public string? a, b, c, d, e, f, g, h;
+            public int kept;
+        }
+    }
+
     public static class Retyped
     {
         public sealed class Sample
@@ -86,6 +95,24 @@ public sealed class RecordSerializerTests
         var read = Assert.IsType<Old.Settings>(new RecordSerializer(typeof(Old.Settings)).Deserialize(new MemoryStream(bytes)));
 
         Assert.Equal((3, 7), (read.level, read.kept));
+    }
+
+    [Fact]
+    public void Values_of_unknown_members_are_checked_but_not_kept()
+    {
+        var text = new string('n', RecordSerializer.MaxStringBytes);
+        var wide = new Wide.Settings { a = text, b = text, c = text, d = text, e = text, f = text, g = text, h = text, kept = 4 };
+        var bytes = Write(new RecordSerializer(typeof(Wide.Settings)), wide);
+        var reader = new RecordSerializer(typeof(Old.Settings));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = Assert.IsType<Old.Settings>(reader.Deserialize(new MemoryStream(bytes)));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(4, read.kept);
+        Assert.True(allocated < 3 * RecordSerializer.MaxStringBytes, $"{allocated} bytes allocated to read 8 unknown texts of 1 MiB");
+        bytes[AfterName(bytes, "a") + 1 + 4] = 0xFF; // the first byte of a's text: not UTF-8
+        Assert.Throws<RecordFormatException>(() => reader.Deserialize(new MemoryStream(bytes)));
     }
 
     [Fact]

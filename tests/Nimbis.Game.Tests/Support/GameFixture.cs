@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
@@ -107,6 +108,24 @@ internal sealed class GameFixture : IDisposable
         var written = SaveSystem.SaveProgress(player);
         EngineObject.Destroy(holder);
         return written;
+    }
+
+    /// <summary>
+    /// Writes a save file holding exactly these values, as a damaged or hand-edited file may, past the
+    /// cap the game applies when it saves. Returns the file's bytes.
+    /// </summary>
+    public byte[] WriteRecord(int total, int level, bool firstTime, int health, int maxScore, bool arcade)
+    {
+        // The record's only constructor copies a live player; it is made uninitialised, as the
+        // serializer makes the records it reads.
+        var record = (PlayerData)RuntimeHelpers.GetUninitializedObject(typeof(PlayerData));
+        (record.totalNimbiCount, record.lastCompletedLevelNumber, record.isFirstTime) = (total, level, firstTime);
+        (record.health, record.maxScore, record.arcadeOn) = (health, maxScore, arcade);
+        Directory.CreateDirectory(DataDir);
+        var stream = new MemoryStream();
+        new RecordSerializer(typeof(PlayerData)).Serialize(stream, record);
+        File.WriteAllBytes(SavePath, stream.ToArray());
+        return stream.ToArray();
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using CsCheck;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
@@ -110,7 +111,7 @@ public sealed class SaveSystemTest : IDisposable
         Assert.Equal(damaged, File.ReadAllBytes(_game.SavePath));
     }
 
-    public static TheoryData<string> UnreadableFiles => new() { "random bytes", "empty", "truncated", "folder" };
+    public static TheoryData<string> UnreadableFiles => new() { "random bytes", "empty", "truncated", "oversized", "folder" };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
@@ -121,6 +122,7 @@ public sealed class SaveSystemTest : IDisposable
             "random bytes" => RandomBytes(256),
             "empty" => Array.Empty<byte>(),
             "truncated" => ValidSaveBytes()[..20],
+            "oversized" => [.. ValidSaveBytes(), .. new byte[SaveSystem.MaxFileBytes]], // a valid record, then padding
             _ => null,
         };
         Directory.CreateDirectory(_game.DataDir);
@@ -188,6 +190,69 @@ public sealed class SaveSystemTest : IDisposable
         Assert.Equal(arcade, manager.arcadeOn);
         manager.StartGame();
         Assert.Equal(arcade ? "Arcade" : "Level 1", manager.CurrentSceneName);
+    }
+
+    [Fact]
+    public void AFifoInPlaceOfTheSaveIsRefusedAtOnceAndPlayEntersTheTutorial()
+    {
+        Directory.CreateDirectory(_game.DataDir);
+        Fifo.Make(_game.SavePath);
+
+        var manager = Fifo.WithinSeconds(() => _game.StartResident()); // opening a FIFO would block until a writer comes
+
+        Assert.Null(manager.playerData);
+        Assert.Equal(new[] { "[SaveSystem] Save file not found in " + _game.SavePath + " (a FIFO is in its place)" }, _game.Lines(LogLevel.Warning));
+        manager.StartGame();
+        Assert.Equal(TUTORIAL, manager.CurrentLevelState);
+    }
+
+    [Fact]
+    public void UnfinishedSavesOfAnEarlierRunAreRemovedAtStart()
+    {
+        _game.WriteSave(total: 5, level: 2);
+        var leftovers = new[] { ".player.qdt.4f2a.tmp", ".player.qdt.9c01.tmp" }.Select(n => Path.Combine(_game.DataDir, n)).ToList();
+        foreach (var leftover in leftovers) File.WriteAllBytes(leftover, [1, 2, 3]);
+
+        var manager = _game.StartResident();
+
+        Assert.Equal(new[] { "player.qdt" }, Directory.GetFiles(_game.DataDir).Select(Path.GetFileName));
+        Assert.Contains("[SaveSystem] Removed 2 unfinished save file(s) left by an earlier run.", _game.Logged.Messages);
+        Assert.Equal(5, manager.playerData!.totalNimbiCount);
+    }
+
+    [Fact]
+    public void AnyFileContentLoadsAsARecordInRangeOrNoRecordOrAnErrorTheGameLogs()
+    {
+        var valid = _game.WriteRecord(total: 12, level: 4, firstTime: false, health: 2, maxScore: 3, arcade: true);
+        var edit = Gen.Select(Gen.Int[0, valid.Length], Gen.Byte, Gen.Int[0, 3]);
+        var mutated = edit.Array[1, 6].Select(edits =>
+        {
+            var bytes = valid.ToList();
+            foreach (var (at, value, how) in edits)
+            {
+                var i = Math.Min(at, bytes.Count);
+                if (how == 0 && i < bytes.Count) bytes[i] = value;
+                else if (how == 1) bytes.Insert(i, value);
+                else if (how == 2 && i < bytes.Count) bytes.RemoveAt(i);
+                else bytes.RemoveRange(i, bytes.Count - i);
+            }
+            return bytes.ToArray();
+        });
+
+        Gen.Frequency((4, mutated), (1, Gen.Byte.Array[0, 300])).Sample(content =>
+        {
+            File.WriteAllBytes(_game.SavePath, content);
+            object? read = null;
+            var error = Record.Exception(() => read = SaveSystem.LoadPlayer());
+
+            if (error is not null)
+                Assert.True(error is SaveFileException { InnerException: RecordFormatException }, error.ToString());
+            else if (read is PlayerData record)
+                Assert.InRange(record.lastCompletedLevelNumber, 0, PlayerData.MaxRecordedLevel);
+            else
+                Assert.Null(read);
+            Assert.Equal(content, File.ReadAllBytes(_game.SavePath));
+        }, iter: 3000, threads: 1);
     }
 
     private static byte[] RandomBytes(int count)

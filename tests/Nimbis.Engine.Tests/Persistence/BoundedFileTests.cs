@@ -1,0 +1,105 @@
+using CsCheck;
+using Nimbis.Engine.Persistence;
+
+namespace Nimbis.Engine.Tests.Persistence;
+
+public sealed class BoundedFileTests : IDisposable
+{
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>Counts what is read from it, and hands it out in the odd sizes a pipe or socket would.</summary>
+    private sealed class CountingStream(byte[] bytes, int chunk) : Stream
+    {
+        private int _position;
+
+        public int BytesRead { get; private set; }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var n = Math.Min(Math.Min(count, chunk), bytes.Length - _position);
+            Array.Copy(bytes, _position, buffer, offset, n);
+            _position += n;
+            BytesRead += n;
+            return n;
+        }
+
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void Kinds_are_told_apart_without_opening_anything()
+    {
+        var file = _folder.File("file");
+        File.WriteAllText(file, "x");
+        var fifo = _folder.File("fifo");
+        Fifo.Make(fifo);
+        var link = _folder.File("link");
+        File.CreateSymbolicLink(link, file);
+
+        Assert.Equal(FileKind.RegularFile, BoundedFile.KindOf(file));
+        Assert.Equal(FileKind.RegularFile, BoundedFile.KindOf(link));
+        Assert.Equal(FileKind.Folder, BoundedFile.KindOf(_folder.Path));
+        Assert.Equal(FileKind.Fifo, Fifo.WithinSeconds(() => BoundedFile.KindOf(fifo)));
+        Assert.Equal(FileKind.Device, BoundedFile.KindOf("/dev/null"));
+        Assert.Equal(FileKind.Missing, BoundedFile.KindOf(_folder.File("none")));
+        Assert.Equal(FileKind.Missing, BoundedFile.KindOf(Path.Combine(file, "under a file")));
+    }
+
+    [Fact]
+    public void Only_regular_files_are_read_and_others_are_refused_at_once()
+    {
+        var fifo = _folder.File("fifo");
+        Fifo.Make(fifo);
+
+        var refused = Fifo.WithinSeconds(() => Record.Exception(() => BoundedFile.ReadAll(fifo, 100)));
+        Assert.IsType<FileRefusedException>(refused);
+        Assert.StartsWith("a FIFO is in its place", refused.Message);
+        Assert.IsType<FileRefusedException>(Record.Exception(() => BoundedFile.ReadAll("/dev/zero", 100)));
+        Assert.IsType<FileRefusedException>(Record.Exception(() => BoundedFile.ReadAll(_folder.Path, 100)));
+        Assert.IsType<FileNotFoundException>(Record.Exception(() => BoundedFile.ReadAll(_folder.File("none"), 100)));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1000, true)]
+    [InlineData(1001, false)]
+    [InlineData(100_000, false)]
+    public void A_file_is_read_only_up_to_the_limit(int size, bool read)
+    {
+        var path = _folder.File("data");
+        var bytes = new byte[size];
+        new Random(size).NextBytes(bytes);
+        File.WriteAllBytes(path, bytes);
+
+        if (read) Assert.Equal(bytes, BoundedFile.ReadAll(path, 1000));
+        else Assert.Contains($"it holds {size} bytes, more than the 1000", Assert.Throws<FileRefusedException>(() => BoundedFile.ReadAll(path, 1000)).Message);
+    }
+
+    [Fact]
+    public void A_stream_is_never_read_past_one_byte_beyond_the_limit()
+    {
+        Gen.Select(Gen.Int[0, 3000], Gen.Int[0, 2000], Gen.Int[1, 700]).Sample((size, limit, chunk) =>
+        {
+            var bytes = new byte[size];
+            new Random(size).NextBytes(bytes);
+            var stream = new CountingStream(bytes, chunk);
+
+            var result = Record.Exception(() => Assert.Equal(bytes, BoundedFile.ReadAll(stream, limit)));
+
+            Assert.True(stream.BytesRead <= limit + 1, $"read {stream.BytesRead} of {size} with a limit of {limit}");
+            if (size <= limit) Assert.Null(result);
+            else Assert.IsType<FileRefusedException>(result);
+        }, iter: 2000, threads: 1);
+    }
+}
