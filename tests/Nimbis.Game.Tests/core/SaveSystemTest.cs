@@ -2,6 +2,7 @@ using CsCheck;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
+using Nimbis.Engine.Tests.Persistence;
 using static Nimbis.Game.GameManager.LevelState;
 
 namespace Nimbis.Game.Tests;
