@@ -7,6 +7,12 @@ namespace Nimbis.Game;
 /// announces synchronously to its listeners; pausing; the system objects; the save record; and
 /// the additive loading of level scenes. When the last pending load completes the game runs and
 /// the level starts.
+/// <para>
+/// Level runs: every load, restart and quit ends the run in progress. The waits that move the game
+/// on run through <see cref="WithinRun"/>, so a wait of an ended run changes nothing. At most one
+/// level scene is loaded or loading: while a scene operation of this manager is pending, restart,
+/// quit, escape and outcome reports are ignored, and Play is held until the operation completes.
+/// </para>
 /// </summary>
 public sealed class GameManager : Singleton<GameManager>
 {
@@ -27,6 +33,10 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     public const int EscapeKeyCode = 27;
+
+    public const string ArcadeSceneName = "Arcade";
+
+    public const string LevelSceneName = "Level ";
 
     public EventGameState OnGameStateChanged = new();
 
@@ -57,6 +67,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     private string _currentSceneName = string.Empty;
 
+    private readonly List<SceneOperation> _unloadOperations = new();
+
+    private int _levelRun;
+
+    private bool _startHeld;
+
     static GameManager()
     {
         GameHost.Created += () =>
@@ -86,6 +102,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     internal int PendingLoadCount => _loadOperations.Count;
 
+    /// <summary>True while a load or unload this manager asked for has not completed.</summary>
+    public bool SceneOperationPending => _loadOperations.Count > 0 || _unloadOperations.Count > 0;
+
+    /// <summary>The level run in progress; a load, a restart or a quit starts the next one.</summary>
+    public int LevelRun => _levelRun;
+
     protected override void Start()
     {
         Input.MultiTouchEnabled = false;
@@ -98,7 +120,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && Input.GetKeyDown(EscapeKeyCode)) TogglePause();
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && Input.GetKeyDown(EscapeKeyCode)) TogglePause();
     }
 
     protected override void OnDestroy()
@@ -146,15 +168,21 @@ public sealed class GameManager : Singleton<GameManager>
         OnLevelStateChanged.Invoke(_currentLevelState, previous);
     }
 
+    /// <summary>Play from the menu. While a scene operation is pending the press is held and acted on once it completes.</summary>
     public void StartGame()
     {
+        if (SceneOperationPending)
+        {
+            _startHeld = true;
+            return;
+        }
         if (playerData == null)
         {
             UpdateLevelState(LevelState.TUTORIAL);
             return;
         }
-        if (arcadeOn) LoadScene("Arcade");
-        else LoadScene("Level " + LevelManager.Instance.currentLevelNumber);
+        if (arcadeOn) LoadScene(ArcadeSceneName);
+        else LoadScene(LevelSceneName + LevelManager.Instance.currentLevelNumber);
     }
 
     public void LoadScene(string levelName)
@@ -165,9 +193,10 @@ public sealed class GameManager : Singleton<GameManager>
             Log.Info("[GameManager] Unable to load scene. " + levelName);
             return;
         }
-        ao.Completed += OnLoadOperationComplete;
+        _levelRun++;
         _loadOperations.Add(ao);
         _currentSceneName = levelName;
+        ao.Completed += OnLoadOperationComplete;
     }
 
     public void UnLoadScene(string levelName)
@@ -178,6 +207,7 @@ public sealed class GameManager : Singleton<GameManager>
             Log.Info("[GameManager] Unable to unload scene. " + levelName);
             return;
         }
+        _unloadOperations.Add(ao);
         ao.Completed += OnUnloadOperationComplete;
     }
 
@@ -188,32 +218,76 @@ public sealed class GameManager : Singleton<GameManager>
             _loadOperations.Remove(ao);
             if (_loadOperations.Count == 0)
             {
-                if (_currentLevelState == LevelState.TUTORIAL) return;
+                if (_currentLevelState == LevelState.TUTORIAL)
+                {
+                    ActOnHeldStart();
+                    return;
+                }
                 UpdateState(GameState.RUNNING);
                 UpdateLevelState(LevelState.LEVELSTART);
             }
         }
         Log.Info("Load Complete.");
         SceneManager.SetActiveScene(SceneManager.GetSceneByName(_currentSceneName));
+        ActOnHeldStart();
     }
 
     private void OnUnloadOperationComplete(SceneOperation ao)
     {
+        _unloadOperations.Remove(ao);
         Log.Info("Unload Complete.");
         UpdateLevelState(LevelState.PRELEVEL);
+        ActOnHeldStart();
     }
 
+    /// <summary>A Play held during a scene operation starts the game once nothing is pending, if the menu is still what is in front.</summary>
+    private void ActOnHeldStart()
+    {
+        if (!_startHeld || SceneOperationPending) return;
+        _startHeld = false;
+        if (_currentGameState == GameState.PREGAME && _currentLevelState != LevelState.TUTORIAL) StartGame();
+    }
+
+    /// <summary>
+    /// Ends the level run and starts the level the record now names: the level being played, or
+    /// the next one once its win has been saved, and the arcade once level 10 has been won.
+    /// </summary>
     public void RestartLevel()
     {
+        if (_currentGameState == GameState.PREGAME || SceneOperationPending) return;
+        FollowRecord();
         UnLoadScene(_currentSceneName);
-        LoadScene(_currentSceneName);
+        LoadScene(arcadeOn ? ArcadeSceneName : LevelSceneName + LevelManager.Instance.currentLevelNumber);
     }
 
+    /// <summary>Ends the level run and returns to the menu, with the arcade flag and level number taken from the record.</summary>
     public void QuitLevel()
     {
+        if (_currentGameState == GameState.PREGAME || SceneOperationPending) return;
         Log.Info("[GameManager] Unloading current scene named: " + _currentSceneName);
+        _levelRun++;
+        FollowRecord();
         UpdateState(GameState.PREGAME);
         UnLoadScene(_currentSceneName);
+    }
+
+    /// <summary>
+    /// The arcade flag and the level number as the record names them, the way a new start of the
+    /// program would choose them: a run that saved a win has moved the record on.
+    /// </summary>
+    private void FollowRecord()
+    {
+        arcadeOn = playerData != null && playerData.arcadeOn;
+        if (LevelManager.IsInitialized) LevelManager.Instance.ChooseStartingLevel();
+    }
+
+    /// <summary>
+    /// Steps <paramref name="routine"/> for as long as <paramref name="run"/> is the level run in
+    /// progress: after each wait it ends instead, once that run is over.
+    /// </summary>
+    public IEnumerator WithinRun(int run, IEnumerator routine)
+    {
+        while (run == _levelRun && routine.MoveNext()) yield return routine.Current;
     }
 
     /// <summary>Writes the player's counters to the save file and keeps the written record as the in-memory one.</summary>
@@ -251,17 +325,29 @@ public sealed class GameManager : Singleton<GameManager>
         LevelManager.Instance.currentLevelNumber = 1;
     }
 
+    /// <summary>
+    /// Running becomes paused, and paused (or pre-game) running; but a lost level stays paused on
+    /// its menu: only restart and quit leave it.
+    /// </summary>
     public void TogglePause()
     {
         if (_currentGameState == GameState.RUNNING) UpdateState(GameState.PAUSED);
-        else UpdateState(GameState.RUNNING);
+        else if (_currentGameState != GameState.PAUSED || _currentLevelState != LevelState.LEVELFAIL) UpdateState(GameState.RUNNING);
     }
 
     public void LevelStarted() => UpdateLevelState(LevelState.LEVELSTART);
 
-    public void LevelFailed() => UpdateLevelState(LevelState.LEVELFAIL);
+    /// <summary>Ignored while a scene operation is pending: the level it would report on is being left.</summary>
+    public void LevelFailed()
+    {
+        if (!SceneOperationPending) UpdateLevelState(LevelState.LEVELFAIL);
+    }
 
-    public void LevelCompleted() => UpdateLevelState(LevelState.LEVELCOMPLETE);
+    /// <summary>Ignored while a scene operation is pending: the level it would report on is being left.</summary>
+    public void LevelCompleted()
+    {
+        if (!SceneOperationPending) UpdateLevelState(LevelState.LEVELCOMPLETE);
+    }
 
     public void TutorialStarted() => UpdateLevelState(LevelState.TUTORIAL);
 

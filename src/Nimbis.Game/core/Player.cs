@@ -24,6 +24,9 @@ public sealed class Player : Singleton<Player>
     public const float WinReportDelay = 2f;
     public const float StoryClearDelay = 1.5f;
 
+    /// <summary>The level run this player's scene was loaded for; once it has ended the player decides nothing more.</summary>
+    private int run;
+
     protected override void Start()
     {
         var record = GameManager.Instance.playerData;
@@ -45,6 +48,7 @@ public sealed class Player : Singleton<Player>
         }
         _health = 2;
         nimbiCount = nimbiSpawner!.nimbiCount;
+        run = GameManager.Instance.LevelRun;
     }
 
     protected override void Update()
@@ -52,7 +56,9 @@ public sealed class Player : Singleton<Player>
         var manager = GameManager.Instance;
         if (manager.CurrentGameState != GameManager.GameState.RUNNING
             || manager.CurrentLevelState != GameManager.LevelState.LEVELSTART
-            || LevelManager.doNotTouch)
+            || LevelManager.doNotTouch
+            || nimbiCount < 0
+            || run != manager.LevelRun)
             return;
 
         int spawned = nimbiSpawner!.nimbiCount;
@@ -70,7 +76,7 @@ public sealed class Player : Singleton<Player>
             Log.Info("GAME OVER!");
             nimbiCount = -1;
             _health = 0;
-            StartCoroutine(WaitThenLevelFail(LossReportDelay));
+            StartRunWait(WaitThenLevelFail(LossReportDelay));
         }
 
         if (nimbiCount != nimbiSpawner.trappedNimbiCount) return;
@@ -85,6 +91,7 @@ public sealed class Player : Singleton<Player>
     private void KeepBestScore(GameManager manager)
     {
         var keeper = ScoreKeeping.Instance;
+        if (keeper == null) return;
         int shown = Math.Max(ScoreKeeping.ParseScore(keeper.maxScore), ScoreKeeping.ParseScore(keeper.score));
         int best = Math.Max(shown, _maxScore);
         _maxScore = best;
@@ -104,18 +111,21 @@ public sealed class Player : Singleton<Player>
 
         if (_arcadeOn)
         {
-            StartCoroutine(WaitThenLevelComplete(WinReportDelay));
+            StartRunWait(WaitThenLevelComplete(WinReportDelay));
         }
         else if (level == 5 || level == 9)
         {
             nimbiInterruption?.SetActive(true);
-            StartCoroutine(WaitBeforeDestoy(StoryClearDelay));
+            StartRunWait(WaitBeforeDestoy(StoryClearDelay));
         }
         else
         {
-            StartCoroutine(WaitThenLevelComplete(WinReportDelay));
+            StartRunWait(WaitThenLevelComplete(WinReportDelay));
         }
     }
+
+    /// <summary>Starts an outcome wait of this player's level run; it ends with that run.</summary>
+    private void StartRunWait(IEnumerator routine) => StartCoroutine(GameManager.Instance.WithinRun(run, routine));
 
     private void RemoveAll()
     {

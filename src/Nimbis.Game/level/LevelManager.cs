@@ -41,9 +41,23 @@ public sealed class LevelManager : Singleton<LevelManager>
         audioSource = GetComponent<AudioSource>();
         var manager = GameManager.Instance;
         manager.OnLevelStateChanged.AddListener(HandleLevelStateChanged);
+        ChooseStartingLevel();
+    }
+
+    /// <summary>The level to play from the game manager's record: 1 without a record or in arcade mode, else the one after the last won (at most 10).</summary>
+    internal void ChooseStartingLevel()
+    {
+        var manager = GameManager.Instance;
         currentLevelNumber = manager.playerData == null || manager.arcadeOn
             ? 1
             : Math.Min(LastLevel, manager.playerData.lastCompletedLevelNumber + 1);
+    }
+
+    /// <summary>Starts a wait that belongs to the level run in progress and ends with it.</summary>
+    private void StartRunWait(IEnumerator routine)
+    {
+        var manager = GameManager.Instance;
+        StartCoroutine(manager.WithinRun(manager.LevelRun, routine));
     }
 
     private void HandleLevelStateChanged(GameManager.LevelState currentState, GameManager.LevelState previousState)
@@ -83,7 +97,7 @@ public sealed class LevelManager : Singleton<LevelManager>
                 Log.Info("[LevelManager] Level " + currentLevelNumber + " Completed!");
                 Show(LvlCompleteUI);
                 audioSource?.Pause();
-                StartCoroutine(WaitThenUnloadCurrentLevel(3));
+                StartRunWait(WaitThenUnloadCurrentLevel(3));
                 break;
             case (GameManager.LevelState.LEVELSTART, GameManager.LevelState.LEVELCOMPLETE):
                 OnNextLevelDue(manager);
@@ -102,11 +116,11 @@ public sealed class LevelManager : Singleton<LevelManager>
     {
         Log.Info("[LevelManager] Level Failed!");
         if (loseSound != null) audioSource?.PlayOneShot(loseSound, 0.5f);
-        StartCoroutine(WaitToPauseSound(2));
+        StartRunWait(WaitToPauseSound(2));
         if (manager.arcadeOn)
         {
             Show(GameOverUI);
-            StartCoroutine(WaitThenGoToMainMenu(3));
+            StartRunWait(WaitThenGoToMainMenu(3));
         }
         else
         {
@@ -137,7 +151,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             if (currentLevelNumber >= LastArcadeWave)
             {
                 Show(ArcadeCompleteUI);
-                StartCoroutine(WaitThenGoToMainMenu(6));
+                StartRunWait(WaitThenGoToMainMenu(6));
                 currentLevelNumber = 1;
             }
             else

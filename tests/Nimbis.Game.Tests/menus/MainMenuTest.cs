@@ -103,6 +103,7 @@ public sealed class MainMenuTest : IDisposable
         _menu.Step(2);
         _menu.RunFor(MenuAnimations.FadeSeconds + 0.05f);
         _menu.Manager.QuitLevel();
+        _menu.Manager.arcadeOn = false; // the quit took the flag from the record again
         _menu.RunFor(MenuAnimations.FadeSeconds - 0.1f);
         Assert.Same(MenuArt.TitleArcade, _menu.Title);
         _menu.RunFor(0.15f);
