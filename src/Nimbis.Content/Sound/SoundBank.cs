@@ -31,6 +31,11 @@ public static class SoundBank
             Synth.Tone(0.3f, 349f, 338f, Synth.Wave.Triangle, 0.01f, 3f), 0.28f),
             Synth.Tone(0.7f, 311f, 262f, Synth.Wave.Triangle, 0.01f, 3f), 0.56f), 0.6f));
 
+    private static readonly Lazy<AudioClip> RefusalClip = new(() =>
+        Synth.ToClip("refusal", Synth.Mix(
+            Synth.Tone(0.09f, 330f, 300f, Synth.Wave.Triangle, 0.004f, 8f),
+            Synth.Tone(0.14f, 247f, 220f, Synth.Wave.Triangle, 0.004f, 7f), 0.08f), 0.35f));
+
     private static readonly Lazy<AudioClip> MusicClip = new(() => Synth.ToClip("music", Sound.Music.Compose(), 0.5f));
 
     /// <summary>Rising chimes a wall plays as it grows; one is picked at random per wall.</summary>
@@ -45,6 +50,9 @@ public static class SoundBank
     public static AudioClip Music => MusicClip.Value;
 
     public static AudioClip Trapped => TrapClip.Value;
+
+    /// <summary>A soft falling two-note bump for a press that cannot build a wall.</summary>
+    public static AudioClip Refusal => RefusalClip.Value;
 
     public static AudioClip Puff => PuffClip.Value;
 }

@@ -30,6 +30,17 @@ public static class WallTemplates
     public static readonly Color ArrowColour = Color.FromHex("#EE6C4D");
     public static readonly Color MarkerColour = Color.FromHex("#98C1D9");
 
+    /// <summary>The drag preview: the wall's colour, faint.</summary>
+    public static readonly Color PreviewColour = WallColour.WithAlpha(0.3f);
+
+    /// <summary>Drawing order, back to front: pocket tints, the preview, walls and their cracks, the marker, the arrow, the refusal sign.</summary>
+    public const int PocketTintOrder = -2;
+    public const int PreviewOrder = -1;
+    public const int WallOrder = 0;
+    public const int MarkerOrder = 1;
+    public const int ArrowOrder = 2;
+    public const int RefusalOrder = 3;
+
     /// <summary>
     /// The wall: tagged "Wall", in the wall layer, at the origin, with a world-space line, a box
     /// collider and an audio source. The line starts collapsed and 0 wide, and the collider empty,
@@ -42,15 +53,61 @@ public static class WallTemplates
     {
         var arrow = new GameObject("Arrow");
         var line = AddLine(arrow, ArrowColour, ArrowWidth);
-        line.SortingOrder = 2;
+        line.SortingOrder = ArrowOrder;
         return arrow;
+    }
+
+    /// <summary>The arrow's head, which follows the arrow line the spawner draws.</summary>
+    public static ArrowHead CreateArrowHead(WallSpawner spawner, GameObject arrow)
+    {
+        var holder = new GameObject("Arrow Head");
+        var picture = holder.AddComponent<SpriteRenderer>();
+        picture.Sprite = WallArt.ArrowHead;
+        picture.SortingOrder = ArrowOrder;
+        picture.Enabled = false;
+        var head = holder.AddComponent<ArrowHead>();
+        head.spawner = spawner;
+        head.arrow = arrow.GetComponent<LineRenderer>();
+        head.head = picture;
+        return head;
+    }
+
+    /// <summary>The faint line over the whole wall a drag would build.</summary>
+    public static WallPreview CreatePreview(WallSpawner spawner)
+    {
+        var holder = new GameObject("Wall Preview");
+        var line = AddLine(holder, PreviewColour, Nimbis.Game.Wall.LineWidth);
+        line.SortingOrder = PreviewOrder;
+        line.Enabled = false;
+        var preview = holder.AddComponent<WallPreview>();
+        preview.spawner = spawner;
+        preview.lr = line;
+        return preview;
+    }
+
+    /// <summary>The sign that covers the marker when a press lands on a wall, with its soft sound.</summary>
+    public static RefusalMarker CreateRefusalSign(WallSpawner spawner)
+    {
+        var holder = new GameObject("Refusal Sign");
+        var picture = holder.AddComponent<SpriteRenderer>();
+        picture.Sprite = WallArt.RefusalSign;
+        picture.SortingOrder = RefusalOrder;
+        picture.Enabled = false;
+        var audio = holder.AddComponent<AudioSource>();
+        audio.PlayOnAwake = false;
+        var refusal = holder.AddComponent<RefusalMarker>();
+        refusal.spawner = spawner;
+        refusal.sign = picture;
+        refusal.audioSource = audio;
+        refusal.refusalSound = SoundBank.Refusal;
+        return refusal;
     }
 
     public static GameObject CreateMarker()
     {
         var marker = new GameObject("Marker");
         var line = AddLine(marker, MarkerColour, MarkerWidth);
-        line.SortingOrder = 1;
+        line.SortingOrder = MarkerOrder;
         marker.AddComponent<FollowInput>().lr = line;
         return marker;
     }
@@ -85,13 +142,19 @@ public static class WallTemplates
         CreateBorder(cameraPosition);
         CreateBottomStrip(cameraPosition);
         CreateMarker();
-        return CreateSpawner(CreateArrow());
+        var arrow = CreateArrow();
+        var spawner = CreateSpawner(arrow);
+        CreateArrowHead(spawner, arrow);
+        CreatePreview(spawner);
+        CreateRefusalSign(spawner);
+        return spawner;
     }
 
     private static GameObject BuildWall()
     {
         var go = new GameObject("Wall") { Tag = WallTag, Layer = LayerMask.NameToLayer(WallLayerName) };
         var line = AddLine(go, WallColour, 0f);
+        line.SortingOrder = WallOrder;
         go.AddComponent<BoxCollider2D>().Size = Vector2.Zero;
         var audio = go.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
@@ -102,6 +165,7 @@ public static class WallTemplates
         wall.lr = line;
         wall.audioSource = audio;
         wall.drawingSounds = SoundBank.Drawing;
+        go.AddComponent<WallWearLook>().crackSortingOrder = WallOrder;
         return go;
     }
 

@@ -76,6 +76,37 @@ public sealed class WallSpawner : Behaviour
         return NoDirection;
     }
 
+    /// <summary>True from a press that starts a gesture until its release; the drag's axis is then <see cref="DragDirection"/>.</summary>
+    public bool IsGesturing => _pressSeen;
+
+    /// <summary>The grid node of the current gesture's press.</summary>
+    public Vector2 PressPoint => tempStartPosition;
+
+    /// <summary>The axis the last held tick chose: one of the four directions, or zero.</summary>
+    public Vector2 DragDirection => direction;
+
+    /// <summary>True while wall drawing is switched off by the pause or <see cref="LevelManager.doNotTouch"/>.</summary>
+    public static bool DrawingBlocked => GameManager.isPaused || LevelManager.doNotTouch;
+
+    /// <summary>Whether a release now would refuse the gesture's press point; logs nothing and prunes nothing.</summary>
+    public bool PressLiesOnWall() => FindWallAt(tempStartPosition, collectDestroyed: false) != null;
+
+    /// <summary>
+    /// The two ends a wall through <paramref name="from"/> along <paramref name="along"/> gets: where
+    /// an unlimited cast against the wall layer stops that way (<paramref name="end"/>) and the
+    /// opposite way (<paramref name="otherEnd"/>). The release builds from these and the drag
+    /// preview shows them. False when either cast meets nothing (its end is then (0, 0)).
+    /// </summary>
+    public bool FindWallEnds(Vector2 from, Vector2 along, out Vector2 end, out Vector2 otherEnd)
+    {
+        int mask = LayerMask.GetMask(WallLayerName);
+        var hit = Physics2D.Raycast(from, along, float.PositiveInfinity, mask);
+        var otherHit = Physics2D.Raycast(from, -1f * along, float.PositiveInfinity, mask);
+        end = hit.Point;
+        otherEnd = otherHit.Point;
+        return hit && otherHit;
+    }
+
     /// <summary>Destroys every listed wall, in list order, and empties the list.</summary>
     public void RemoveAllWalls()
     {
@@ -157,17 +188,13 @@ public sealed class WallSpawner : Behaviour
         RemoveLine();
         if (direction == Vector2.Zero) return;
 
-        int mask = LayerMask.GetMask(WallLayerName);
-        var hit = Physics2D.Raycast(tempStartPosition, direction, float.PositiveInfinity, mask);
-        var otherHit = Physics2D.Raycast(tempStartPosition, -1f * direction, float.PositiveInfinity, mask);
-        tempEndPosition = hit.Point;
-        tempOtherEndPosition = otherHit.Point;
+        bool bothHit = FindWallEnds(tempStartPosition, direction, out tempEndPosition, out tempOtherEndPosition);
         if (WallExists())
         {
             Log.Warning(WallExistsWarning);
             return;
         }
-        if (!hit || !otherHit)
+        if (!bothHit)
         {
             Log.Warning(NoObstacleWarning);
             return;
@@ -190,21 +217,26 @@ public sealed class WallSpawner : Behaviour
     /// </summary>
     private bool WallExists()
     {
+        wall = FindWallAt(tempStartPosition, collectDestroyed: true);
+        if (wall == null) return false;
+        Log.Info(LiesInsideInfo);
+        return true;
+    }
+
+    /// <summary>The first listed wall whose final extent holds <paramref name="point"/>; destroyed entries before it may be collected for pruning.</summary>
+    private Wall? FindWallAt(Vector2 point, bool collectDestroyed)
+    {
         foreach (var listed in wallObjects)
         {
             if (listed == null)
             {
-                removableWalls.Add(listed!);
+                if (collectDestroyed) removableWalls.Add(listed!);
                 continue;
             }
-            wall = listed.GetComponent<Wall>();
-            if (wall != null && wall.LiesInWall(tempStartPosition))
-            {
-                Log.Info(LiesInsideInfo);
-                return true;
-            }
+            var found = listed.GetComponent<Wall>();
+            if (found != null && found.LiesInWall(point)) return found;
         }
-        return false;
+        return null;
     }
 
     private void PruneRemovableWalls()
