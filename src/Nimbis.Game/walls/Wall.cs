@@ -25,7 +25,8 @@ public abstract class Wall : Behaviour
     /// </summary>
     public const float LiesInWallTolerance = 1e-4f;
 
-    private const int WearPeriod = 3;
+    /// <summary>A wear step comes at every health that is a multiple of this.</summary>
+    public const int WearPeriod = 3;
 
     /// <summary>Plays the drawing sound; the template's until the first frame, then the object's own.</summary>
     public AudioSource? audioSource;

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Nimbis.Content;
+using Nimbis.Engine.Rendering;
+
+namespace Nimbis.Game.Tests.Walls;
+
+/// <summary>The look of a wall's wear: each wear step shows, every hit flashes, the last step looks critical.</summary>
+public sealed class WallWearLookTest : IDisposable
+{
+    private readonly WallField _field = new();
+
+    public void Dispose() => _field.Dispose();
+
+    /// <summary>Enough frames for a hit's flash to be over.</summary>
+    private const int FlashFrames = 12;
+
+    [Fact]
+    public void EachWearStepChangesTheLookEveryHitFlashesAndTheLastStepIsCritical()
+    {
+        var wall = _field.Build(new Vector2(0f, 0f), new Vector2(0f, 0f));
+        var look = wall.GetComponent<WallWearLook>()!;
+        var line = wall.lr!;
+        _field.Step();
+        Assert.Equal(WallTemplates.WallColour, line.StartColor);
+        Assert.Equal(0, look.CrackCount);
+
+        var settled = new Dictionary<int, Color>();
+        var cracks = new Dictionary<int, int>();
+        for (int health = 8; health >= 1; health--)
+        {
+            var before = line.StartColor;
+            wall.health = health;
+            _field.Step();
+            Assert.True(look.Flashing, $"a hit to {health} flashes");
+            Assert.True(Distance(before, line.StartColor) > 0.1f, $"the flash of the hit to {health} shows");
+            _field.Step(FlashFrames);
+            Assert.False(look.Flashing);
+            settled[health] = line.StartColor;
+            cracks[health] = look.CrackCount;
+            Assert.Equal(health <= 3, look.Critical);
+        }
+
+        // Health 9 to 7 is fresh, 6 to 4 one step worn, 3 to 1 critical: the look changes at 6 and at 3 only.
+        Assert.Equal(WallTemplates.WallColour, settled[8]);
+        Assert.Equal(settled[8], settled[7]);
+        Assert.True(Distance(settled[7], settled[6]) > 0.25f, "the first wear step shows in the colour");
+        Assert.Equal(settled[6], settled[5]);
+        Assert.Equal(settled[5], settled[4]);
+        Assert.True(Distance(settled[4], settled[3]) > 0.25f, "the last step before breaking shows in the colour");
+        Assert.True(settled[3].R > settled[3].B + 0.2f, "a critical wall turns red");
+        Assert.Equal(0, cracks[7]);
+        Assert.InRange(cracks[6], 1, cracks[3] - 1);
+        Assert.All(look.Cracks.Where(c => c.Enabled), c => Assert.InRange(c.GetPosition(0).Y, -0.1f, 0.1f));
+
+        // The width rule stays the wall's own: two steps, 0.2 → 0.184.
+        Assert.Equal(0.184f, line.StartWidth, 1e-6f);
+        Assert.Equal(0.184f, line.EndWidth, 1e-6f);
+    }
+
+    [Fact]
+    public void ACriticalWallPulsesAndAFreshOneStaysStill()
+    {
+        var fresh = _field.Build(new Vector2(0f, 4f), new Vector2(0f, 4f));
+        var critical = _field.Build(new Vector2(0f, -4f), new Vector2(0f, -4f));
+        critical.health = 3;
+        _field.Step(FlashFrames);
+        var seen = new List<Color>();
+        for (int i = 0; i < 40; i++)
+        {
+            _field.Step();
+            Assert.Equal(WallTemplates.WallColour, fresh.lr!.StartColor);
+            seen.Add(critical.lr!.StartColor);
+        }
+        Assert.True(seen.Max(c => c.G) - seen.Min(c => c.G) > 0.1f, "the critical colour pulses");
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+}
