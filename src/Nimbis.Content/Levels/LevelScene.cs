@@ -38,6 +38,9 @@ public static class LevelScene
         var spawnerObject = new GameObject("NimbiSpawner") { Tag = NimbiSpawner.SpawnerTag };
         var spawner = spawnerObject.AddComponent<NimbiSpawner>();
         spawner.nimbisToInstantiate = nimbis;
+        var tint = spawnerObject.AddComponent<PocketTint>();
+        tint.spawner = spawner;
+        tint.sortingOrder = WallTemplates.PocketTintOrder;
 
         var player = new GameObject("Player").AddComponent<Player>();
         player.nimbiSpawner = spawner;
