@@ -1,0 +1,72 @@
+using Nimbis.Engine.Logging;
+
+namespace Nimbis.Engine.Tests.Logging;
+
+public sealed class FileLogSinkTest : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-log-test-");
+    private readonly StringWriter _console = new();
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private string LogPath => Path.Combine(_folder.FullName, "nimbis.log");
+
+    private static string[] Messages(string path) => File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 9)..]).ToArray();
+
+    [Fact]
+    public void Lines_reach_the_file_at_once_with_time_and_level()
+    {
+        using var sink = new FileLogSink(LogPath, console: _console);
+
+        sink.Write(LogLevel.Warning, "[SaveSystem] Save file not found in /x");
+
+        var line = Assert.Single(File.ReadAllLines(LogPath)); // nothing held back in a buffer
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} Warning \[SaveSystem\] Save file not found in /x$", line);
+        Assert.Equal("", _console.ToString());
+    }
+
+    [Fact]
+    public void A_full_file_is_moved_aside_once_and_only_one_previous_file_is_kept()
+    {
+        using var sink = new FileLogSink(LogPath, maxBytes: 1000, console: _console);
+
+        for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i:D3} " + new string('x', 60)); // 85 bytes a line
+
+        var current = Messages(LogPath);
+        var previous = Messages(LogPath + FileLogSink.PreviousSuffix);
+        Assert.True(new FileInfo(LogPath).Length <= 1000);
+        Assert.True(new FileInfo(LogPath + FileLogSink.PreviousSuffix).Length <= 1000);
+        Assert.Equal(2, _folder.GetFiles().Length);
+        Assert.StartsWith("line 099", current[^1]);
+        Assert.Equal(previous.Length + current.Length, previous.Concat(current).Distinct().Count());
+        Assert.StartsWith($"line {99 - current.Length - previous.Length + 1:D3}", previous[0]); // consecutive: nothing lost across the rotation
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_sink_stops_says_why_once_and_closes_without_throwing()
+    {
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(LogPath, "/dev/full"); // every write fails with "No space left on device"
+        var sink = new FileLogSink(LogPath, console: _console);
+
+        for (var i = 0; i < 5; i++) sink.Write(LogLevel.Error, "one more line");
+        sink.Dispose();
+        sink.Dispose();
+
+        Assert.True(sink.Stopped);
+        var notice = Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"WARNING: log file {LogPath} could not be written: ", notice);
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_is_reported_once_and_writes_do_nothing()
+    {
+        var sink = new FileLogSink(Path.Combine(_folder.FullName, "missing", "nimbis.log"), console: _console);
+
+        sink.Write(LogLevel.Info, "a line");
+        sink.Dispose();
+
+        Assert.True(sink.Stopped);
+        Assert.Contains("could not be opened: ", Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+}

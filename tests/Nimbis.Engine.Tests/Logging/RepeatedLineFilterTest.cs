@@ -1,0 +1,56 @@
+using Nimbis.Engine.Logging;
+
+namespace Nimbis.Engine.Tests.Logging;
+
+public sealed class RepeatedLineFilterTest
+{
+    private sealed class BrokenSink : ILogSink
+    {
+        public void Write(LogLevel level, string message) => throw new IOException("No space left on device");
+    }
+
+    private readonly CaptureLogSink _out = new();
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(1000, 997)]
+    public void A_line_repeated_in_a_row_is_passed_on_three_times_then_counted(int times, int heldBack)
+    {
+        var filter = new RepeatedLineFilter(_out);
+
+        for (var i = 0; i < times; i++) filter.Write(LogLevel.Error, "[Host] boom");
+        filter.Write(LogLevel.Info, "next");
+        filter.Write(LogLevel.Info, "next"); // a repeat of the new line, passed on
+
+        var expected = Enumerable.Repeat("[Host] boom", Math.Min(times, RepeatedLineFilter.ShownRepeats))
+            .Concat(heldBack > 0 ? [RepeatedLineFilter.CountLine(heldBack)] : [])
+            .Concat(["next", "next"]);
+        Assert.Equal(expected, _out.Messages);
+    }
+
+    [Fact]
+    public void A_repeat_that_goes_on_is_counted_at_intervals_and_at_the_end()
+    {
+        var filter = new RepeatedLineFilter(_out);
+
+        for (var i = 0; i < RepeatedLineFilter.ShownRepeats + RepeatedLineFilter.CountEvery + 5; i++) filter.Write(LogLevel.Error, "again");
+        filter.Dispose();
+
+        Assert.Equal(
+            ["again", "again", "again", RepeatedLineFilter.CountLine(RepeatedLineFilter.CountEvery), RepeatedLineFilter.CountLine(5)],
+            _out.Messages);
+    }
+
+    [Fact]
+    public void The_same_text_at_another_level_is_another_line_and_a_broken_sink_does_not_silence_the_rest()
+    {
+        var filter = new RepeatedLineFilter(new BrokenSink(), _out);
+
+        foreach (var level in new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Info, LogLevel.Warning })
+            filter.Write(level, "same text");
+
+        Assert.Equal(4, _out.Count("same text"));
+    }
+}
