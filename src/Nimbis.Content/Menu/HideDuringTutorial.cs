@@ -9,7 +9,8 @@ namespace Nimbis.Content.Menu;
 /// presses. The canvas is switched off in the first frame the tutorial scene is there (its load
 /// completes before the frame's game code, so it is never seen under the menu) and back on when
 /// the game next returns to the menu, as the menu fades in: by then the menu has faded out behind
-/// the first level unseen.
+/// the first level unseen. When the player goes back from the tutorial to the menu, the canvas
+/// comes back as soon as the tutorial's scene is gone.
 /// </summary>
 public sealed class HideDuringTutorial : Behaviour
 {
@@ -21,11 +22,25 @@ public sealed class HideDuringTutorial : Behaviour
 
     protected override void Update()
     {
-        if (_hidden || GameManager.Instance.CurrentLevelState != GameManager.LevelState.TUTORIAL) return;
-        if (SceneManager.GetSceneByName(TutorialScene) == null) return;
-        _hidden = true;
-        SetShown(false);
+        var manager = GameManager.Instance;
+        bool tutorialThere = SceneManager.GetSceneByName(TutorialScene) != null;
+        if (!_hidden)
+        {
+            if (manager.CurrentLevelState != GameManager.LevelState.TUTORIAL || !tutorialThere) return;
+            _hidden = true;
+            SetShown(false);
+        }
+        else if (LeftWithoutLevel(manager, tutorialThere))
+        {
+            _hidden = false;
+            SetShown(true);
+        }
     }
+
+    // The player went back from the tutorial: it is gone, and no level is loading to follow it.
+    private static bool LeftWithoutLevel(GameManager manager, bool tutorialThere)
+        => !tutorialThere && manager.CurrentGameState == GameManager.GameState.PREGAME
+           && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL && manager.PendingLoadCount == 0;
 
     private void HandleGameStateChanged(GameManager.GameState current, GameManager.GameState previous)
     {

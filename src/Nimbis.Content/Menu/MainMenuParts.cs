@@ -12,6 +12,7 @@ public sealed record MainMenuParts(
     Button Quit,
     Button Sound,
     Button Support,
+    Button Tutorial,
     Button DetailsButton,
     PlayerDeetsButtonScript Details,
     PathOfTheNimbi Nimbi);

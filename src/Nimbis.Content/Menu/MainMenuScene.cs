@@ -20,14 +20,19 @@ public static class MainMenuScene
     /// <summary>The menu camera draws before every level camera, so a level's view covers it while both are on.</summary>
     public const float CameraDepth = -10f;
 
-    /// <summary>The maker's supporter page, opened by the supporter-page button (only https addresses are opened).</summary>
-    public const string SupporterPageUrl = "https://www.example.com/nimbis/support";
+    /// <summary>Distance between the centres of the round buttons in the row at the bottom.</summary>
+    private const float RowSpacing = 250f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color White = Color.FromHex("#FFFFFF");
 
-    public static MainMenuParts Build()
+    /// <summary>
+    /// Builds the menu. <paramref name="supporterPageUrl"/> is the supporter page's address, the
+    /// build's setting (<see cref="SupporterPage.Address"/>) unless given; without an https address
+    /// the supporter-page button is not shown and the row closes up.
+    /// </summary>
+    public static MainMenuParts Build(string? supporterPageUrl = null)
     {
         var camera = BuildCamera();
         var canvas = UiBuilder.Canvas("Main Menu", SortingOrder);
@@ -39,12 +44,14 @@ public static class MainMenuScene
         var play = BuildPlay(root);
         var quit = BuildQuit(root);
         var sound = BuildSound(root);
-        var support = BuildSupport(root);
-        var detailsButton = RoundButton("Progress", root, 290f, MenuArt.Details, "PROGRESS");
+        var support = BuildSupport(root, SupporterPage.Usable(supporterPageUrl ?? SupporterPage.Address));
+        var tutorial = BuildTutorial(root);
+        var detailsButton = RoundButton("Progress", root, 0f, MenuArt.Details, "PROGRESS");
+        LayRow(sound, support, tutorial, detailsButton);
         var details = BuildDetails(root, detailsButton, camera, play, title);
         var menu = BuildMenu(canvas, title, camera);
         canvas.GameObject.AddComponent<FocusScope>().Default = play;
-        return new MainMenuParts(camera, canvas, menu, play, quit, sound, support, detailsButton, details, nimbi);
+        return new MainMenuParts(camera, canvas, menu, play, quit, sound, support, tutorial, detailsButton, details, nimbi);
     }
 
     /// <summary>The menu itself on the canvas: its fades, the tutorial's hiding and the hand-over to the UI manager.</summary>
@@ -91,13 +98,33 @@ public static class MainMenuScene
         return sound;
     }
 
-    private static Button BuildSupport(Transform root)
+    private static Button BuildSupport(Transform root, string address)
     {
         var support = RoundButton("Support", root, 0f, MenuArt.Support, "SUPPORT");
         var script = support.GameObject.AddComponent<PatreonButtonScript>();
-        script.supporterPageUrl = SupporterPageUrl;
+        script.supporterPageUrl = address;
         support.OnClick.AddListener(script.GoToPatreonPage);
+        support.GameObject.SetActive(address.Length > 0);
         return support;
+    }
+
+    private static Button BuildTutorial(Transform root)
+    {
+        var tutorial = RoundButton("How To Play", root, 0f, MenuArt.Help, "HOW TO PLAY");
+        var script = tutorial.GameObject.AddComponent<TutorialButtonScript>();
+        tutorial.OnClick.AddListener(script.onTutorialPressed);
+        return tutorial;
+    }
+
+    /// <summary>Spreads the shown round buttons evenly about the middle, in the order given.</summary>
+    private static void LayRow(params Button[] buttons)
+    {
+        var shown = buttons.Where(b => b.GameObject.ActiveSelf).ToArray();
+        for (int i = 0; i < shown.Length; i++)
+        {
+            var rect = shown[i].GetComponent<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2((i - (shown.Length - 1) / 2f) * RowSpacing, rect.AnchoredPosition.Y);
+        }
     }
 
     private static Camera BuildCamera()

@@ -48,6 +48,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> SoundOnSprite = new(() => Round("menu-sound-on", SoundIcon(on: true)));
     private static readonly Lazy<Sprite> SoundOffSprite = new(() => Round("menu-sound-off", SoundIcon(on: false)));
     private static readonly Lazy<Sprite> SupportSprite = new(() => Round("menu-support", HeartIcon()));
+    private static readonly Lazy<Sprite> HelpSprite = new(() => Round("menu-help", QuestionIcon()));
     private static readonly Lazy<Sprite> DetailsSprite = new(() => Round("menu-details", BarsIcon()));
     private static readonly Lazy<Sprite> CloseSprite = new(() => Round("menu-close", CrossIcon(IconInk)));
     private static readonly Lazy<Sprite> CardSprite = new(BuildCard);
@@ -77,6 +78,8 @@ public static class MenuArt
     public static Sprite Support => SupportSprite.Value;
 
     public static Sprite Details => DetailsSprite.Value;
+
+    public static Sprite Help => HelpSprite.Value;
 
     public static Sprite Close => CloseSprite.Value;
 
@@ -164,6 +167,14 @@ public static class MenuArt
         yield return SpriteShape.Circle(new Vector2(106f, 106f), 22f, Heart, 1.2f);
         yield return SpriteShape.Polygon(new Vector2[] { new(53.5f, 98f), new(90f, 58f), new(126.5f, 98f), new(90f, 112f) }, Heart, 1.2f);
         yield return SpriteShape.Ellipse(new Vector2(72f, 112f), new Vector2(8f, 5f), Color.White.WithAlpha(0.6f), 2f);
+    }
+
+    /// <summary>A question mark: a hook over the top, a short stem and a dot.</summary>
+    private static IEnumerable<SpriteShape> QuestionIcon()
+    {
+        yield return HudShapes.Arc(new Vector2(90f, 114f), 20f, 12f, -90f, 270f, IconInk, 1.2f);
+        yield return SpriteShape.Capsule(new Vector2(90f, 94f), new Vector2(90f, 82f), 6f, IconInk, 1.2f);
+        yield return SpriteShape.Circle(new Vector2(90f, 64f), 8f, PlayFace, 1.2f);
     }
 
     private static IEnumerable<SpriteShape> BarsIcon()

@@ -7,8 +7,10 @@ namespace Nimbis.Content;
 /// <summary>
 /// The tutorial scene: a paged scroll view of cards that explain play, with page dots and
 /// previous/next buttons. The last card's button, usable once that card has been shown, activates
-/// the closing object whose loader hands over to level 1. The tutorial runs before any level, in
-/// the pre-game state, so it is a canvas of its own over the menu.
+/// the closing object whose loader hands over to level 1; so does the skip button, and the menu
+/// button (or Escape) goes back to the menu. The arrow keys and the mouse wheel turn the pages and
+/// Return works the focused button. The tutorial runs before any level, in the pre-game state, so
+/// it is a canvas of its own over the menu.
 /// </summary>
 public static class TutorialScene
 {
@@ -30,10 +32,10 @@ public static class TutorialScene
     private static readonly Card[] Cards =
     {
         new("Meet the nimbis",
-            "Nimbis are little clouds that bounce all over the screen. Trap every one of them to win a level.",
+            "Nimbis are little clouds that bounce all over the field. Trap every one of them to win a level.",
             Meet),
         new("Press",
-            "Press a node of the grid where your wall should start.",
+            "With the mouse (or a finger), press a node of the grid where your wall should start.",
             Press),
         new("Drag",
             "Drag sideways or up and down to pick the wall's direction. An arrow shows which way it will go.",
@@ -48,7 +50,7 @@ public static class TutorialScene
             "A growing wall that touches a nimbi makes it pop. Lose half of them and the level is lost. Bumping nimbis wear walls down, too.",
             Careful),
         new("Fire and ninja nimbis",
-            "Fire nimbis fly straight back at every wall they leave. Ninjas vanish in smoke whenever you touch the screen, but they are still there.",
+            "Fire nimbis fly straight back at every wall they leave. Ninjas vanish in smoke whenever you press the mouse (or touch), but they are still there.",
             Kinds),
         new("Ready?",
             "Ten levels of nimbis are waiting for you. Trap them all!",
@@ -94,7 +96,7 @@ public static class TutorialScene
             var page = StoryUi.Element("Page " + (i + 1), content.Transform, Centre, Vector2.Zero, ViewportSize);
             var card = BuildCard(page.Transform, Cards[i]);
             cards[i] = card.GameObject;
-            if (i == Cards.Length - 1) play = PlayButton(card.Transform, closing);
+            if (i == Cards.Length - 1) play = PlayButton(card.Transform);
         }
 
         pager.contents = cards;
@@ -102,8 +104,35 @@ public static class TutorialScene
         pager.selectedPage = TutorialArt.SelectedDot;
         pager.unselectedPage = TutorialArt.UnselectedDot;
         pager.pageSelectionIcons = Dots(root, Cards.Length);
-        pager.prevButton = Turn(root, "Previous", pointsRight: false).GameObject;
-        pager.nextButton = Turn(root, "Next", pointsRight: true).GameObject;
+        var previous = Turn(root, "Previous", pointsRight: false, out var previousArrow);
+        var next = Turn(root, "Next", pointsRight: true, out var nextArrow);
+        pager.prevButton = previous.GameObject;
+        pager.nextButton = next.GameObject;
+
+        var back = Corner(root, "Menu", "Menu", left: true);
+        var skip = Corner(root, "Skip", "Skip", left: false);
+        var controls = canvas.GameObject.AddComponent<TutorialControls>();
+        controls.pager = pager;
+        controls.previous = previous;
+        controls.next = next;
+        controls.previousArrow = previousArrow;
+        controls.nextArrow = nextArrow;
+        controls.finish = play;
+        controls.skip = skip;
+        controls.closing = closing;
+        back.OnClick.AddListener(() => LevelManager.Instance.LeaveTutorial());
+        var focus = canvas.GameObject.AddComponent<FocusScope>();
+        focus.Arrows = FocusArrows.None; // the arrows turn the pages
+        focus.Default = next;
+        controls.focus = focus;
+    }
+
+    /// <summary>A small pill in a top corner of the screen, beside the title.</summary>
+    private static Button Corner(Transform root, string name, string caption, bool left)
+    {
+        var anchor = new Vector2(left ? 0f : 1f, 1f);
+        var offset = new Vector2(left ? 150f : -150f, -90f);
+        return StoryUi.Button(name, root, anchor, offset, new Vector2(220f, 100f), caption, StoryUi.Paper, StoryUi.Ink, 44);
     }
 
     private static RectTransform BuildCard(Transform page, Card card)
@@ -123,15 +152,11 @@ public static class TutorialScene
         return image.RectTransform!;
     }
 
-    private static Button PlayButton(Transform card, GameObject closing)
+    /// <summary>The last card's button; the tutorial's controls make it close the tutorial.</summary>
+    private static Button PlayButton(Transform card)
     {
         var button = StoryUi.Button("Play", card, Bottom, new Vector2(0f, 90f), new Vector2(600f, 150f), "Let's go!", StoryUi.Coral, Color.White, 60);
         button.Interactable = false;
-        button.OnClick.AddListener(() =>
-        {
-            button.Interactable = false;
-            closing.SetActive(true);
-        });
         return button;
     }
 
@@ -147,13 +172,13 @@ public static class TutorialScene
         return row.GameObject;
     }
 
-    private static Button Turn(Transform root, string name, bool pointsRight)
+    private static Button Turn(Transform root, string name, bool pointsRight, out Image arrow)
     {
         var size = new Vector2(130f, 130f);
         var anchor = new Vector2(pointsRight ? 1f : 0f, 0f);
         var offset = new Vector2(pointsRight ? -70f : 70f, 105f);
         var image = StoryUi.Image(name, root, anchor, offset, size, StoryUi.Panel(size, size.Y, StoryUi.Paper, StoryUi.Mist, 6f));
-        StoryUi.Picture("Chevron", image.Transform, Vector2.Zero, TutorialArt.ChevronSize, TutorialArt.Chevron(pointsRight));
+        arrow = StoryUi.Picture("Chevron", image.Transform, Vector2.Zero, TutorialArt.ChevronSize, TutorialArt.Chevron(pointsRight));
         var button = image.GameObject.AddComponent<Button>();
         image.GameObject.AddComponent<ButtonBounce>();
         return button;

@@ -68,7 +68,7 @@ public sealed class FocusNavigator
             SetFocus(null, false);
             return;
         }
-        if (_focused is null || !_candidates.Contains(_focused)) SetFocus(Reachable(FrontScope.Remembered) ?? Reachable(FrontScope.Default) ?? _candidates[0], _visible);
+        if (_focused is null || !_candidates.Contains(_focused)) SetFocus(Fallback(FrontScope), _visible);
         if (pointerMoved || input.PointerDown)
         {
             var under = ButtonAt(hovered);
@@ -149,6 +149,10 @@ public sealed class FocusNavigator
         if (button is not null) button.IsFocused = visible;
     }
 
+    // A default that is on its way (a button sliding into view) is waited for rather than passed over.
+    private Button? Fallback(FocusScope scope)
+        => Reachable(scope.Remembered) ?? Reachable(scope.Default) ?? (scope.Default is null ? _candidates[0] : null);
+
     private Button? Reachable(Button? button) => button is not null && _candidates.Contains(button) ? button : null;
 
     private FocusScope? FindFrontScope()
@@ -186,6 +190,7 @@ public sealed class FocusNavigator
         var rect = button.GetComponent<RectTransform>();
         if (rect is null) return false;
         var r = rect.WorldRect;
+        if (RectMask2D.ClipFor(button.GameObject) is { } clip) r = r.Intersect(clip);
         return r.Width >= 1f && r.Height >= 1f;
     }
 

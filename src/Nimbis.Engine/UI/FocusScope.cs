@@ -6,7 +6,7 @@ namespace Nimbis.Engine.UI;
 /// Marks a branch of UI whose buttons the keyboard can work: Tab and Shift+Tab step through them in
 /// hierarchy order, the arrow keys named by <see cref="Arrows"/> move to the nearest one that way,
 /// and Return or Space clicks the focused one. Only buttons that take clicks and are on screen
-/// (not collapsed to zero size) count; those inside a nested scope belong to that scope. Of all the
+/// (not collapsed to zero size, not masked away) count; those inside a nested scope belong to that scope. Of all the
 /// scopes that hold such a button, the one in front works: its root canvas has the highest sorting
 /// order, then the deeper scope wins (a panel over its menu), then the one enabled last.
 /// </summary>
@@ -16,7 +16,11 @@ public sealed class FocusScope : Behaviour
 
     public FocusArrows Arrows { get; set; } = FocusArrows.Both;
 
-    /// <summary>Focused when the scope comes to the front and nothing in it was focused before; else its first button.</summary>
+    /// <summary>
+    /// Focused when the scope comes to the front and nothing in it was focused before, or when the
+    /// focused button goes; without a default, the first button. While a default is set but cannot
+    /// be reached yet, nothing is focused.
+    /// </summary>
     public Button? Default { get; set; }
 
     /// <summary>The button last focused in this scope, focused again when the scope comes back to the front.</summary>

@@ -168,7 +168,11 @@ public sealed class GameManager : Singleton<GameManager>
         OnLevelStateChanged.Invoke(_currentLevelState, previous);
     }
 
-    /// <summary>Play from the menu. While a scene operation is pending the press is held and acted on once it completes.</summary>
+    /// <summary>
+    /// Play from the menu: the tutorial while there is no save record and the player has not finished
+    /// or skipped it, else the level. While a scene operation is pending the press is held and acted on
+    /// once it completes.
+    /// </summary>
     public void StartGame()
     {
         if (SceneOperationPending)
@@ -176,7 +180,7 @@ public sealed class GameManager : Singleton<GameManager>
             _startHeld = true;
             return;
         }
-        if (playerData == null)
+        if (playerData == null && !TutorialChoice.Seen)
         {
             UpdateLevelState(LevelState.TUTORIAL);
             return;

@@ -31,6 +31,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>The level music, on this object.</summary>
     public AudioSource? audioSource;
 
+    private bool _leavingTutorial;
+
     static LevelManager()
     {
         GameHost.Created += () => doNotTouch = false;
@@ -60,6 +62,14 @@ public sealed class LevelManager : Singleton<LevelManager>
         StartCoroutine(manager.WithinRun(manager.LevelRun, routine));
     }
 
+    /// <summary>Ends the tutorial without a level after it: its scene is unloaded and the game stays on the menu.</summary>
+    public void LeaveTutorial()
+    {
+        if (GameManager.Instance.CurrentLevelState != GameManager.LevelState.TUTORIAL) return;
+        _leavingTutorial = true;
+        GameManager.Instance.TutorialEnd();
+    }
+
     private void HandleLevelStateChanged(GameManager.LevelState currentState, GameManager.LevelState previousState)
     {
         var manager = GameManager.Instance;
@@ -79,7 +89,13 @@ public sealed class LevelManager : Singleton<LevelManager>
             {
                 Log.Info("[LevelManager] Tutorial Ended!");
                 manager.UnLoadScene("_tutorial");
-                manager.LoadScene("Level 1");
+                if (_leavingTutorial)
+                {
+                    _leavingTutorial = false;
+                    return;
+                }
+                // Seen again from the menu by a player with progress, it goes on where Play would, not back to level 1.
+                manager.LoadScene(manager.playerData == null ? "Level 1" : manager.arcadeOn ? "Arcade" : "Level " + currentLevelNumber);
                 audioSource?.Play();
             }
             return;

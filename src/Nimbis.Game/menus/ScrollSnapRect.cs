@@ -61,6 +61,9 @@ public sealed class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler,
     /// <summary>The page shown, or being glided to.</summary>
     public int CurrentPage => _currentPage;
 
+    /// <summary>The number of pages, known from the first frame on (0 before).</summary>
+    public int PageCount => _pageCount;
+
     protected override void Start()
     {
         _scrollRectComponent = GetComponent<ScrollRect>()!;

@@ -31,6 +31,9 @@ internal sealed class MainMenuFixture : IDisposable
 
     public MainMenuParts Menu { get; private set; } = null!;
 
+    /// <summary>The supporter page the menu is built with; null for the build's setting.</summary>
+    public string? SupporterPageUrl { get; set; }
+
     public GameManager Manager => GameManager.Instance;
 
     public CanvasGroup Group => Menu.Canvas.GetComponent<CanvasGroup>()!;
@@ -47,7 +50,7 @@ internal sealed class MainMenuFixture : IDisposable
         {
             var manager = new GameObject("GameManager").AddComponent<GameManager>();
             manager.SystemPrefabs = [LiveLevelManager, BareUiManager];
-            Menu = MainMenuScene.Build();
+            Menu = MainMenuScene.Build(SupporterPageUrl);
         });
         Host.Scenes.LoadImmediately(ResidentScene);
         Step();

@@ -195,14 +195,17 @@ public sealed class MainMenuTest : IDisposable
     }
 
     [Fact]
-    public void TheSupporterButtonOpensTheSupporterPageInTheBrowser()
+    public void TheSupporterButtonOpensTheSupporterPageSetForTheBuild()
     {
+        const string page = "https://supporters.example.org/nimbis";
+        _menu.SupporterPageUrl = page;
         var started = new List<ProcessStartInfo>();
         var browser = ApplicationServices.StartProcess;
         ApplicationServices.StartProcess = started.Add;
         try
         {
             _menu.Start();
+            Assert.True(_menu.Menu.Support.GameObject.ActiveInHierarchy);
             _menu.Click(_menu.Menu.Support);
         }
         finally
@@ -211,7 +214,21 @@ public sealed class MainMenuTest : IDisposable
         }
         Assert.Contains("Open patron page", Messages);
         var opened = Assert.Single(started);
-        Assert.Contains(MainMenuScene.SupporterPageUrl, opened.ArgumentList.Append(opened.FileName));
+        Assert.Contains(page, opened.ArgumentList.Append(opened.FileName));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("http://supporters.example.org/nimbis")] // only https is opened, so it is not offered
+    [InlineData("supporters.example.org")]
+    public void WithoutAnHttpsSupporterPageTheButtonIsNotShownAndTheRowClosesUp(string setting)
+    {
+        _menu.SupporterPageUrl = setting;
+        _menu.Start();
+        Assert.False(_menu.Menu.Support.GameObject.ActiveInHierarchy);
+        float[] xs = new[] { _menu.Menu.Sound, _menu.Menu.Tutorial, _menu.Menu.DetailsButton }
+            .Select(b => b.GetComponent<Nimbis.Engine.UI.RectTransform>()!.AnchoredPosition.X).ToArray();
+        Assert.Equal(new[] { -250f, 0f, 250f }, xs);
     }
 
     [Fact]
