@@ -40,7 +40,7 @@ public sealed class HideDuringTutorial : Behaviour
     // The player went back from the tutorial: it is gone, and no level is loading to follow it.
     private static bool LeftWithoutLevel(GameManager manager, bool tutorialThere)
         => !tutorialThere && manager.CurrentGameState == GameManager.GameState.PREGAME
-           && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL && manager.PendingLoadCount == 0;
+           && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL && !manager.SceneOperationPending;
 
     private void HandleGameStateChanged(GameManager.GameState current, GameManager.GameState previous)
     {

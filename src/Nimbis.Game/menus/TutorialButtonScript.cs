@@ -9,7 +9,7 @@ public sealed class TutorialButtonScript : Behaviour
         var manager = GameManager.Instance;
         if (manager.CurrentGameState == GameManager.GameState.PREGAME
             && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL
-            && manager.PendingLoadCount == 0)
+            && !manager.SceneOperationPending)
             manager.TutorialStarted();
     }
 }
