@@ -76,6 +76,14 @@ public abstract class Behaviour : SwitchableComponent
     public Coroutine StartCoroutine(IEnumerator routine) => GameObject.World.Routines.Start(this, routine);
 
     /// <summary>
+    /// Starts a routine on the record of a finished routine of this behaviour, so that a routine
+    /// started many times a second makes no new record; its first step runs inside this call.
+    /// A record still running, or another behaviour's, is not reused: a new one is made.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine finished, IEnumerator routine)
+        => GameObject.World.Routines.Restart(finished, this, routine);
+
+    /// <summary>
     /// Starts the routine returned by the instance method of that name (no arguments, returning
     /// <see cref="IEnumerator"/>). An unknown name logs an error and starts nothing.
     /// </summary>

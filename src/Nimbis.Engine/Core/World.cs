@@ -255,18 +255,19 @@ public sealed class World
         }
     }
 
-    /// <summary>Calls a game hook; an exception is reported and does not end the frame.</summary>
-    internal void Call(Component c, Action hook, string hookName)
+    /// <summary>Calls a contact hook, without a delegate per call; an exception is reported and does not end the frame.</summary>
+    internal void CallContact(Behaviour b, in Physics.Collision2D collision, bool begin)
     {
         var outer = RunningComponent;
-        RunningComponent = c;
+        RunningComponent = b;
         try
         {
-            hook();
+            if (begin) b.OnCollisionEnter2D(collision);
+            else b.OnCollisionExit2D(collision);
         }
         catch (Exception e)
         {
-            _host.ReportException(e, $"{c.GetType().Name}.{hookName}");
+            _host.ReportException(e, $"{b.GetType().Name}.{(begin ? "OnCollisionEnter2D" : "OnCollisionExit2D")}");
         }
         finally
         {

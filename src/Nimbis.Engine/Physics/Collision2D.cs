@@ -3,8 +3,11 @@ using Nimbis.Engine.Core;
 
 namespace Nimbis.Engine.Physics;
 
-/// <summary>What a contact hook is told: the other side of the contact, seen from this object.</summary>
-public sealed class Collision2D
+/// <summary>
+/// What a contact hook is told: the other side of the contact, seen from this object. A value, so
+/// that delivering the contacts of a step allocates nothing; a hook may keep its copy.
+/// </summary>
+public readonly struct Collision2D
 {
     public Collision2D(Collider2D collider, Collider2D otherCollider, Vector2 point, Vector2 normal, Vector2 relativeVelocity)
     {

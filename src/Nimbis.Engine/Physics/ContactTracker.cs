@@ -18,6 +18,8 @@ internal sealed class ContactTracker
     private readonly Dictionary<ColliderPair, PairState> _pairs = new();
     private readonly List<ColliderPair> _heldEnds = new();
     private readonly List<ContactEvent> _pending = new();
+    private readonly Stack<PairState> _freeStates = new();
+    private readonly List<Behaviour> _receivers = new();
     private Collider2D? _replacing;
 
     internal ContactTracker(nkast.Aether.Physics2D.Dynamics.World world)
@@ -33,10 +35,12 @@ internal sealed class ContactTracker
     /// <summary>After a step: ends held back over a replacement that did not touch again, then every buffered call.</summary>
     internal void Deliver()
     {
-        foreach (var pair in _heldEnds)
+        for (int i = 0; i < _heldEnds.Count; i++)
         {
+            var pair = _heldEnds[i];
             if (!_pairs.TryGetValue(pair, out var state) || state.Count > 0) continue;
             _pairs.Remove(pair);
+            _freeStates.Push(state);
             var velocityA = pair.A.AttachedRigidbody?.Velocity ?? Vector2.Zero;
             var velocityB = pair.B.AttachedRigidbody?.Velocity ?? Vector2.Zero;
             _pending.Add(new ContactEvent(pair, false, state.Point, state.Normal, velocityA, velocityB, state.OwnerA, state.OwnerB));
@@ -61,7 +65,8 @@ internal sealed class ContactTracker
         var pair = new ColliderPair(a, b, out bool swapped);
         if (!_pairs.TryGetValue(pair, out var state))
         {
-            state = new PairState();
+            state = _freeStates.Count > 0 ? _freeStates.Pop() : new PairState();
+            state.Count = 0;
             _pairs.Add(pair, state);
         }
         state.Count++;
@@ -96,6 +101,7 @@ internal sealed class ContactTracker
             return;
         }
         _pairs.Remove(pair);
+        _freeStates.Push(state);
         var velocityA = contact.FixtureA.Body?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
         var velocityB = contact.FixtureB.Body?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
         if (swapped) (velocityA, velocityB) = (velocityB, velocityA);
@@ -132,17 +138,22 @@ internal sealed class ContactTracker
     /// Calls the hook on every behaviour of the object, enabled or not (a disabled behaviour can
     /// react by enabling itself), as long as the object is active and not destroyed.
     /// </summary>
-    private void DeliverTo(GameObject go, Collision2D collision, bool begin)
+    private void DeliverTo(GameObject go, in Collision2D collision, bool begin)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        // A snapshot: hooks may add or remove components.
-        var receivers = go.Components.OfType<Behaviour>().ToArray();
-        foreach (var b in receivers)
+        // A snapshot, since hooks may add or remove components; kept on a shared list that a
+        // nested delivery would only extend, so no array is made per contact.
+        int first = _receivers.Count;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b) _receivers.Add(b);
+        int end = _receivers.Count;
+        for (int i = first; i < end; i++)
         {
-            if (b.IsDestroyed) continue;
-            if (begin) go.World.Call(b, () => b.OnCollisionEnter2D(collision), "OnCollisionEnter2D");
-            else go.World.Call(b, () => b.OnCollisionExit2D(collision), "OnCollisionExit2D");
+            var b = _receivers[i];
+            if (!b.IsDestroyed) go.World.CallContact(b, collision, begin);
         }
+        _receivers.RemoveRange(first, end - first);
     }
 
     /// <summary>Two colliders in a fixed order (by id), compared by reference.</summary>

@@ -28,6 +28,10 @@ public sealed class PhysicsWorld
 
     internal PhysicsWorld()
     {
+        // No sub-stepping to the time of impact: the library's solver for it allocates on every
+        // step, and nothing here moves far enough in one 0.02 s step to pass through a shape
+        // (a nimbi at twice its top speed moves 0.16; passing a wall takes 0.45, an edge 0.5).
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         Contacts = new ContactTracker(_world);
         _raycast = new RaycastQuery(this);
         _overlapReport = ReportOverlap;

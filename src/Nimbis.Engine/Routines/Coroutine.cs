@@ -12,6 +12,16 @@ public sealed class Coroutine : YieldInstruction
         Stack.Push(routine);
     }
 
+    /// <summary>Makes a finished record run <paramref name="routine"/> from its start.</summary>
+    internal void Reuse(IEnumerator routine)
+    {
+        Stack.Clear();
+        Stack.Push(routine);
+        Waiting = null;
+        YieldFrame = 0;
+        IsDone = false;
+    }
+
     public Behaviour Owner { get; }
 
     public bool IsDone { get; internal set; }

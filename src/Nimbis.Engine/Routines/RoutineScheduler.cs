@@ -38,6 +38,22 @@ public sealed class RoutineScheduler
         return coroutine;
     }
 
+    /// <summary>
+    /// Runs <paramref name="routine"/> on a finished record of the same owner instead of a new
+    /// one; a record that is still running, or another owner's, is left alone and a new one made.
+    /// </summary>
+    internal Coroutine Restart(Coroutine finished, Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!finished.IsDone || !ReferenceEquals(finished.Owner, owner) || !owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+            return Start(owner, routine);
+        finished.Reuse(routine);
+        // A record that ended during this frame's routine phase may still be listed until the phase ends.
+        if (!_running.Contains(finished)) _running.Add(finished);
+        Advance(finished);
+        return finished;
+    }
+
     internal void Stop(Coroutine coroutine)
     {
         coroutine.IsDone = true;

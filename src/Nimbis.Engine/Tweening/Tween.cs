@@ -9,25 +9,42 @@ namespace Nimbis.Engine.Tweening;
 /// Its clock starts when it is made; it starts (start callback, start value read) in the first
 /// animation phase after its delay, and it reaches its end value and calls the finish callback in the
 /// animation phase in which its delay plus duration has passed. It follows the time scale unless told
-/// otherwise. A tween ends silently when its object is destroyed or when it is replaced or killed.
+/// otherwise. A tween ends silently when its object is destroyed or when it is killed. A running
+/// tween replaced by a new one of the same kind on the same transform is reused as that new one
+/// (settings and callbacks cleared), so an effect restarted every frame allocates nothing; a
+/// reference kept from the earlier call then refers to the replacement.
 /// </summary>
 public sealed class Tween
 {
-    private readonly double _createdAt;
-    private readonly double _createdAtUnscaled;
+    private double _createdAt;
+    private double _createdAtUnscaled;
     private Tweening.Ease _ease = Tweening.Ease.Linear;
     private Action? _onStart;
     private Action? _onComplete;
     private Vector3 _from;
 
-    internal Tween(Transform target, TweenKind kind, Vector3 to, float duration, GameClock clock)
+    internal Tween(Transform target, TweenKind kind, Vector3 to, float duration, GameClock clock, Vector3 shakeBase)
     {
         Target = target;
         Kind = kind;
+        Restart(to, duration, clock, shakeBase);
+    }
+
+    /// <summary>Starts afresh with new values, as a newly made tween would: no delay, linear, no callbacks.</summary>
+    internal void Restart(Vector3 to, float duration, GameClock clock, Vector3 shakeBase)
+    {
         To = to;
         Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        ShakeBase = shakeBase;
         _createdAt = clock.Time;
         _createdAtUnscaled = clock.UnscaledTime;
+        _ease = Tweening.Ease.Linear;
+        _onStart = null;
+        _onComplete = null;
+        DelaySeconds = 0f;
+        IgnoresTimeScale = false;
+        IsStarted = false;
+        IsActive = true;
     }
 
     public Transform Target { get; }
@@ -35,9 +52,9 @@ public sealed class Tween
     public TweenKind Kind { get; }
 
     /// <summary>The end value; for a shake, its strength (the largest offset on each axis at the start).</summary>
-    public Vector3 To { get; }
+    public Vector3 To { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float DelaySeconds { get; private set; }
 
@@ -49,7 +66,7 @@ public sealed class Tween
     public bool IsActive { get; private set; } = true;
 
     /// <summary>A shake's resting place (local position).</summary>
-    internal Vector3 ShakeBase { get; init; }
+    internal Vector3 ShakeBase { get; private set; }
 
     /// <summary>Waits this many seconds (of the tween's clock) before it starts.</summary>
     public Tween Delay(float seconds)

@@ -18,6 +18,7 @@ internal sealed class TweenSystem
     private readonly List<Tween> _tweens = new();
     private readonly Dictionary<(Transform, TweenKind), Tween> _byTarget = new();
     private readonly RandomSource _shakeRandom = new(ShakeSeed);
+    private bool _ticking;
 
     private TweenSystem(GameHost host)
     {
@@ -32,8 +33,18 @@ internal sealed class TweenSystem
     internal Tween Start(Transform target, TweenKind kind, Vector3 to, float duration, Vector3 shakeBase = default)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (_byTarget.TryGetValue((target, kind), out var running)) running.Kill();
-        var tween = new Tween(target, kind, to, duration, _host.Clock) { ShakeBase = shakeBase };
+        if (_byTarget.TryGetValue((target, kind), out var running))
+        {
+            // Still listed while active: it takes the new values and goes on as the replacement.
+            // Not while the tweens advance (a finish callback), where a new tween waits a frame.
+            if (running.IsActive && !_ticking)
+            {
+                running.Restart(to, duration, _host.Clock, shakeBase);
+                return running;
+            }
+            running.Kill();
+        }
+        var tween = new Tween(target, kind, to, duration, _host.Clock, shakeBase);
         _byTarget[(target, kind)] = tween;
         _tweens.Add(tween);
         return tween;
@@ -67,8 +78,16 @@ internal sealed class TweenSystem
     private void Tick()
     {
         int count = _tweens.Count;
-        for (int i = 0; i < count; i++)
-            _tweens[i].Advance(_host.Clock, this);
+        _ticking = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+                _tweens[i].Advance(_host.Clock, this);
+        }
+        finally
+        {
+            _ticking = false;
+        }
         _tweens.RemoveAll(t => !t.IsActive);
         // Every active tween is in the map, so a larger map holds finished or killed ones.
         if (_byTarget.Count > _tweens.Count)

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Nimbis.Content;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Rendering;
+
+namespace Nimbis.Game.Tests;
+
+public sealed class SteadyFrameAllocationTest
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void LevelTenWithWallsStandingAllocatesNothingPerFrame()
+    {
+        using var game = new GameFixture();
+        game.WriteSave(level: 9, firstTime: false);
+        var host = new GameHost(seed: 3) { RethrowExceptions = true };
+        GameContent.Open(host);
+        host.Run(30);
+        GameManager.Instance.StartGame();
+        host.RunFor(2f);
+        var walls = new List<Wall>();
+        Draw(host, walls, new Vector2(0f, 2f), new Vector2(1f, 2f));
+        Draw(host, walls, new Vector2(0f, -1f), new Vector2(1f, -1f));
+        Player.Instance._health = 1; // the bar shakes its health icon every frame
+        void Play(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                foreach (var wall in walls) wall.health = 1_000_001; // held standing: no wear, no removal
+                host.Step(Frame);
+            }
+        }
+        Play(600);
+        var fire = host.World.ComponentsOfType<FireNimbiWalks>().ToList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play(1200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameManager.LevelState.LEVELSTART, GameManager.Instance.CurrentLevelState);
+        Assert.NotEmpty(fire);
+        Assert.All(fire, f => Assert.InRange(f.AttackRecords, 1, 4)); // every fire nimbi has left a wall, on reused records
+        Assert.Equal(0, allocated);
+    }
+
+    private static void Draw(GameHost host, List<Wall> walls, Vector2 press, Vector2 drag)
+    {
+        var spawner = host.World.ComponentsOfType<WallSpawner>().Single();
+        host.Input.PressPointer(Screen(press));
+        host.Step(Frame);
+        host.Input.MovePointer(Screen(drag));
+        host.Step(Frame);
+        host.Input.ReleasePointer(Screen(drag));
+        host.Step(Frame);
+        var wall = spawner.wallObjects[^1].GetComponent<Wall>()!;
+        for (int guard = 0; wall.draw && guard < 600; guard++) host.Step(Frame);
+        walls.Add(wall);
+    }
+
+    private static Vector2 Screen(Vector2 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+}
