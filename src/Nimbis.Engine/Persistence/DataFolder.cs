@@ -4,7 +4,9 @@ namespace Nimbis.Engine.Persistence;
 
 /// <summary>
 /// The per-user folder where the game keeps its save file, preferences and log. The environment
-/// variable <c>NIMBIS_DATA_DIR</c> overrides it (tests point it at a temporary folder); otherwise it
+/// variable <c>NIMBIS_DATA_DIR</c> overrides it (tests point it at a temporary folder) when it is an
+/// absolute path; anything else is refused with one warning, so that a relative path or blanks
+/// never make a folder under whatever the current directory happens to be. Otherwise it
 /// is <c>$XDG_DATA_HOME/nimbis</c> or <c>~/.local/share/nimbis</c> on Linux and the per-user
 /// application-data folder elsewhere.
 /// </summary>
@@ -13,6 +15,8 @@ public static class DataFolder
     public const string OverrideVariable = "NIMBIS_DATA_DIR";
 
     private const string AppFolderName = "nimbis";
+
+    private static string? _refusedOverride;
 
     /// <summary>
     /// The folder's path, without a trailing separator, so that callers may append "/file".
@@ -39,9 +43,21 @@ public static class DataFolder
     private static string Resolve()
     {
         var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
-        if (!string.IsNullOrEmpty(overridden))
+        if (string.IsNullOrEmpty(overridden))
+            return DefaultFolder();
+        if (System.IO.Path.IsPathFullyQualified(overridden))
             return overridden;
+        var folder = DefaultFolder();
+        if (overridden != _refusedOverride)
+        {
+            _refusedOverride = overridden; // warned about once, not at every access
+            Log.Warning($"[DataFolder] {OverrideVariable} must be an absolute path, and \"{overridden}\" is not; the default data folder {folder} is used.");
+        }
+        return folder;
+    }
 
+    private static string DefaultFolder()
+    {
         if (OperatingSystem.IsLinux())
         {
             // XDG asks that a relative XDG_DATA_HOME be ignored.

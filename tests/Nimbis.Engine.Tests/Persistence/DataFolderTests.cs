@@ -52,4 +52,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(DataFolder.EnsureExists());
         Assert.Single(_folder.Warnings);
     }
+
+    [Theory]
+    [InlineData("data")]
+    [InlineData("./nimbis data")]
+    [InlineData("../up")]
+    [InlineData("~/nimbis")]
+    [InlineData("   ")]
+    [InlineData(" /leading blank")]
+    public void An_override_that_is_not_an_absolute_path_gives_one_warning_and_the_default_folder(string value)
+    {
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, null);
+        var fallback = DataFolder.Path;
+        Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, value);
+
+        Assert.Equal(new[] { fallback, fallback, fallback }, new[] { DataFolder.Path, DataFolder.Path, DataFolder.Path });
+
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.Equal($"[DataFolder] NIMBIS_DATA_DIR must be an absolute path, and \"{value}\" is not; the default data folder {fallback} is used.", warning);
+    }
 }
