@@ -75,7 +75,13 @@ public sealed class SceneSystem
     }
 
     /// <summary>The first loaded scene with the name, or null.</summary>
-    public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+    public Scene? GetSceneByName(string name)
+    {
+        // A plain loop: callers ask every frame, and a predicate would allocate a closure each time.
+        foreach (var scene in _loaded)
+            if (scene.Name == name) return scene;
+        return null;
+    }
 
     /// <summary>Makes a loaded scene the active one; false (and a warning) for a scene that is not loaded.</summary>
     public bool SetActiveScene(Scene? scene)
