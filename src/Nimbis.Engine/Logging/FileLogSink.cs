@@ -1,4 +1,5 @@
 using System.Text;
+using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Logging;
 
@@ -87,6 +88,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private FileStream? Open(string what)
     {
+        // Opening a FIFO to write blocks until something reads it: that would hang start-up.
+        if (BoundedFile.KindOf(Path) is FileKind.Fifo or FileKind.Socket or FileKind.Folder)
+        {
+            Stop(what, new IOException($"{BoundedFile.Describe(BoundedFile.KindOf(Path))} is in its place, not a regular file."));
+            return null;
+        }
         try
         {
             // No buffer: a failing write fails at once, where it is caught, not in a final flush.

@@ -1,4 +1,5 @@
 using Nimbis.Engine.Logging;
+using Nimbis.Engine.Tests.Persistence;
 
 namespace Nimbis.Engine.Tests.Logging;
 
@@ -58,15 +59,19 @@ public sealed class FileLogSinkTest : IDisposable
         Assert.StartsWith($"WARNING: log file {LogPath} could not be written: ", notice);
     }
 
-    [Fact]
-    public void A_log_file_that_cannot_be_opened_is_reported_once_and_writes_do_nothing()
+    [Theory]
+    [InlineData("missing folder", "could not be opened: ")]
+    [InlineData("fifo", "could not be opened: a FIFO is in its place")]
+    public void A_log_file_that_cannot_be_opened_is_reported_once_and_writes_do_nothing(string kind, string notice)
     {
-        var sink = new FileLogSink(Path.Combine(_folder.FullName, "missing", "nimbis.log"), console: _console);
+        var path = kind == "fifo" ? LogPath : Path.Combine(_folder.FullName, "missing", "nimbis.log");
+        if (kind == "fifo") Fifo.Make(path);
+        var sink = Fifo.WithinSeconds(() => new FileLogSink(path, console: _console)); // opening a FIFO to write would block
 
         sink.Write(LogLevel.Info, "a line");
         sink.Dispose();
 
         Assert.True(sink.Stopped);
-        Assert.Contains("could not be opened: ", Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains(notice, Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }
