@@ -23,6 +23,9 @@ public static class MainMenuScene
     /// <summary>Distance between the centres of the round buttons in the row at the bottom.</summary>
     private const float RowSpacing = 250f;
 
+    /// <summary>What the progress panel's reset control asks before anything is deleted.</summary>
+    public const string ResetQuestion = "Delete all your progress?\nThis cannot be undone.";
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color White = Color.FromHex("#FFFFFF");
@@ -190,9 +193,33 @@ public static class MainMenuScene
         script.titleArcadeOff = MenuArt.TitleNormal;
         detailsButton.OnClick.AddListener(script.ToggleVisibility);
         close.OnClick.AddListener(script.ToggleVisibility);
-        reset.OnClick.AddListener(script.ResetPlayerData);
         keys.Default = close;
+
+        var controls = panel.GameObject.AddComponent<DetailsPanelControls>();
+        controls.details = script;
+        controls.resetButton = reset;
+        controls.detailsText = text.GameObject;
+        controls.confirmation = BuildResetQuestion(card, controls);
+        reset.OnClick.AddListener(controls.AskToReset);
         return script;
+    }
+
+    /// <summary>The question the reset control asks, in the place of the details text, with "keep" as the keys' default.</summary>
+    private static GameObject BuildResetQuestion(Transform card, DetailsPanelControls controls)
+    {
+        var question = UiBuilder.Element("Reset Question", card, Centre, Vector2.Zero, new Vector2(176f, 150f));
+        UiBuilder.Label("Question", question.Transform, ResetQuestion, Centre, new Vector2(0f, 8f), new Vector2(150f, 60f), 10, UiBuilder.Ink, bold: true);
+        var confirm = Button("Confirm Reset", question.Transform, Bottom, new Vector2(-40f, 22f), new Vector2(72f, 24f), MenuArt.ResetButton);
+        UiBuilder.Label("Label", confirm.Transform, "RESET", Centre, new Vector2(0f, 1f), new Vector2(72f, 20f), 8, White, bold: true);
+        var keep = Button("Keep Progress", question.Transform, Bottom, new Vector2(40f, 22f), new Vector2(72f, 24f), MenuArt.QuitButton);
+        UiBuilder.Label("Label", keep.Transform, "KEEP", Centre, new Vector2(0f, 1f), new Vector2(72f, 20f), 8, White, bold: true);
+        confirm.OnClick.AddListener(controls.ConfirmReset);
+        keep.OnClick.AddListener(controls.CancelReset);
+        var keys = question.GameObject.AddComponent<FocusScope>();
+        keys.Arrows = FocusArrows.Horizontal;
+        keys.Default = keep;
+        question.GameObject.SetActive(false);
+        return question.GameObject;
     }
 
     private static Button PillButton(string name, Transform root, Vector2 offset, Vector2 size, Sprite sprite, string caption, int fontSize)

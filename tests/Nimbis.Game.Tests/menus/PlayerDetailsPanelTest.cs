@@ -1,5 +1,7 @@
 using System.Numerics;
 using Nimbis.Content.Menu;
+using Nimbis.Engine.Input;
+using Nimbis.Engine.UI;
 using static Nimbis.Game.GameManager;
 
 namespace Nimbis.Game.Tests;
@@ -15,6 +17,24 @@ public sealed class PlayerDetailsPanelTest : IDisposable
     private PlayerDeetsButtonScript Details => _menu.Menu.Details;
 
     private Nimbis.Engine.Core.Transform Panel => Details.playerDeetsPopUp!.Transform;
+
+    private DetailsPanelControls Controls => Panel.GameObject.GetComponent<DetailsPanelControls>()!;
+
+    private Nimbis.Engine.Core.Transform Find(string name) => Find(Panel, name)!;
+
+    private static Nimbis.Engine.Core.Transform? Find(Nimbis.Engine.Core.Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t;
+        foreach (var child in t.Children)
+            if (Find(child, name) is { } found) return found;
+        return null;
+    }
+
+    private void Key(KeyCode key)
+    {
+        _menu.Host.Input.PressKey(key);
+        _menu.Step();
+    }
 
     private string Text => Details.playerDeets!.Value;
 
@@ -100,9 +120,19 @@ public sealed class PlayerDetailsPanelTest : IDisposable
         _menu.Click(_menu.Menu.DetailsButton);
         Settle();
 
-        var reset = Details.playerDeetsPopUp!.Transform.Find("Reset")!;
-        _menu.Click(reset);
+        _menu.Click(Find("Reset"));
+        Assert.True(Controls.Asking); // only asked: nothing is gone yet
+        Assert.False(Find("Details").GameObject.ActiveInHierarchy);
+        Assert.True(File.Exists(_menu.Game.SavePath));
+        _menu.Click(Find("Keep Progress"));
+        Assert.False(Controls.Asking);
+        Assert.True(Find("Details").GameObject.ActiveInHierarchy);
+        Assert.True(File.Exists(_menu.Game.SavePath));
+        Assert.DoesNotContain("CAUTION: Reseting player data!!", _menu.Game.Logged.Messages);
 
+        _menu.Click(Find("Reset"));
+        _menu.Click(Find("Confirm Reset"));
+        Assert.False(Controls.Asking);
         Assert.False(File.Exists(_menu.Game.SavePath));
         Assert.Contains("CAUTION: Reseting player data!!", _menu.Game.Logged.Messages);
         Assert.Equal(PlayerDeetsButtonScript.NoRecordText, Text);
@@ -125,5 +155,57 @@ public sealed class PlayerDetailsPanelTest : IDisposable
         _menu.Click(Details.playerDeetsPopUp!.Transform.Find("Close")!);
         Settle();
         Assert.Equal(Vector3.Zero, Panel.LocalScale);
+    }
+
+    [Fact]
+    public void EscapeTakesBackTheQuestionThenClosesThePanelAndTheKeysWorkIt()
+    {
+        _menu.Game.WriteSave(total: 3, level: 2);
+        _menu.Start();
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        var focus = FocusNavigator.For(_menu.Host);
+        Assert.Equal(new[] { "Close", "Reset" }, focus.Candidates.Select(b => b.GameObject.Name));
+
+        Key(KeyCode.Tab);
+        Key(KeyCode.Tab);
+        Assert.Equal("Reset", focus.Focused!.GameObject.Name);
+        Key(KeyCode.Return);
+        Assert.True(Controls.Asking);
+        _menu.Step();
+        Assert.Equal("Keep Progress", focus.Focused!.GameObject.Name); // the safe answer is the default
+        Key(KeyCode.Return);
+        Assert.False(Controls.Asking);
+        Assert.True(File.Exists(_menu.Game.SavePath));
+
+        _menu.Click(Find("Reset"));
+        Key(KeyCode.Escape);
+        Assert.False(Controls.Asking);
+        Assert.Equal(Open, Details.CurrentScale);
+        Key(KeyCode.Escape);
+        Settle();
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+        Assert.True(File.Exists(_menu.Game.SavePath));
+        Assert.Equal("Progress", focus.Focused!.GameObject.Name); // back on the button that opened it
+
+        Key(KeyCode.Escape); // a closed panel stays closed
+        Settle();
+        Assert.Equal(Vector3.Zero, Panel.LocalScale);
+    }
+
+    [Fact]
+    public void ClosingThePanelTakesBackAnOpenQuestion()
+    {
+        _menu.Start();
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        _menu.Click(Find("Reset"));
+        Assert.True(Controls.Asking);
+        _menu.Click(Find("Close"));
+        Settle();
+        Assert.False(Controls.Asking);
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        Assert.True(Find("Reset").GameObject.ActiveInHierarchy);
     }
 }
