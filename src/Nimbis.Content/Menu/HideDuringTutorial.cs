@@ -23,24 +23,26 @@ public sealed class HideDuringTutorial : Behaviour
     protected override void Update()
     {
         var manager = GameManager.Instance;
-        bool tutorialThere = SceneManager.GetSceneByName(TutorialScene) != null;
         if (!_hidden)
         {
-            if (manager.CurrentLevelState != GameManager.LevelState.TUTORIAL || !tutorialThere) return;
+            if (manager.CurrentLevelState != GameManager.LevelState.TUTORIAL || !TutorialThere) return;
             _hidden = true;
             SetShown(false);
         }
-        else if (LeftWithoutLevel(manager, tutorialThere))
+        else if (LeftWithoutLevel(manager))
         {
             _hidden = false;
             SetShown(true);
         }
     }
 
+    private static bool TutorialThere => SceneManager.GetSceneByName(TutorialScene) != null;
+
     // The player went back from the tutorial: it is gone, and no level is loading to follow it.
-    private static bool LeftWithoutLevel(GameManager manager, bool tutorialThere)
-        => !tutorialThere && manager.CurrentGameState == GameManager.GameState.PREGAME
-           && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL && !manager.SceneOperationPending;
+    // The scene lookup comes last: it allocates, and a level's frames must not.
+    private static bool LeftWithoutLevel(GameManager manager)
+        => manager.CurrentGameState == GameManager.GameState.PREGAME && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL
+           && !manager.SceneOperationPending && !TutorialThere;
 
     private void HandleGameStateChanged(GameManager.GameState current, GameManager.GameState previous)
     {

@@ -32,6 +32,7 @@ public sealed class ButtonBounce : Behaviour
     {
         float target = Target;
         float current = Transform.LocalScale.X;
+        if (current == target) return;
         float next = float.Lerp(current, target, 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaTime));
         if (MathF.Abs(next - target) < 0.001f) next = target;
         Transform.LocalScale = new Vector3(next, next, 1f);

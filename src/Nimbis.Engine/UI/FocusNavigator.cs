@@ -81,12 +81,12 @@ public sealed class FocusNavigator
     private void HandleKeys(InputState input, FocusScope scope)
     {
         if (Take(input, KeyCode.Tab)) Step(input.ShiftHeld ? -1 : 1);
-        if (scope.Arrows.HasFlag(FocusArrows.Horizontal))
+        if ((scope.Arrows & FocusArrows.Horizontal) != 0)
         {
             if (Take(input, KeyCode.LeftArrow)) Move(-Vector2.UnitX);
             if (Take(input, KeyCode.RightArrow)) Move(Vector2.UnitX);
         }
-        if (scope.Arrows.HasFlag(FocusArrows.Vertical))
+        if ((scope.Arrows & FocusArrows.Vertical) != 0)
         {
             if (Take(input, KeyCode.UpArrow)) Move(Vector2.UnitY);
             if (Take(input, KeyCode.DownArrow)) Move(-Vector2.UnitY);
