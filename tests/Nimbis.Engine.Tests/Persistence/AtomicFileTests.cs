@@ -52,4 +52,12 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("kept", File.ReadAllText(path));
         Assert.Equal(0, AtomicFile.RemoveLeftovers(_folder.File(Path.Combine("missing folder", "data.bin"))));
     }
+
+    [Fact]
+    public void The_folder_sync_after_the_move_reaches_the_system()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.True(UnixFolderSync.Sync(_folder.Path));
+        Assert.False(UnixFolderSync.Sync(_folder.File("missing")));
+    }
 }
