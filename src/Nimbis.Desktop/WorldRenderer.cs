@@ -8,7 +8,9 @@ namespace Nimbis.Desktop;
 /// <summary>
 /// Draws a host's world: for each listed camera in depth order, the screen is cleared to the
 /// camera's background colour (when its clear flags say so; the first camera always clears) and
-/// every listed renderer the camera's culling mask takes is drawn, in sorting order. Lines become
+/// every listed renderer the camera's culling mask takes is drawn, in sorting order, clipped to the
+/// camera's view rectangle: a camera of a set aspect leaves the rest of the window in its
+/// background colour, the bars beside or above and below its view. Lines become
 /// strips of soft-edged quads with rounded caps where the line asks for them; sprites become
 /// bilinearly filtered textured quads placed by their object's transform. Walks the registry by
 /// index and reuses its buffers, so a frame allocates nothing once every sprite has its texture.
@@ -37,6 +39,7 @@ internal sealed class WorldRenderer
             if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             else if (c == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
             var view = new CameraView(camera, width, height);
+            if (!view.CoversWindow) Raylib.BeginScissorMode(view.Left, view.Top, view.Width, view.Height);
             var renderers = registry.Renderers;
             for (int r = 0; r < renderers.Count; r++)
             {
@@ -52,6 +55,7 @@ internal sealed class WorldRenderer
                         break;
                 }
             }
+            if (!view.CoversWindow) Raylib.EndScissorMode();
         }
     }
 

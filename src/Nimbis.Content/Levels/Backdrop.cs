@@ -11,6 +11,9 @@ public static class Backdrop
     public static readonly Color Bottom = Color.FromHex("#F6DDB8");
     public static readonly Color Dot = Color.FromHex("#FFFFFF");
 
+    /// <summary>Beside or above and below the field, where the window is wider or narrower than it.</summary>
+    public static readonly Color Bars = Color.FromHex("#293241");
+
     /// <summary>The strip under the play field, where the level controls sit.</summary>
     public static readonly Color Ground = Color.FromHex("#3D5A80");
 

@@ -8,8 +8,16 @@ namespace Nimbis.Content;
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>Half the view height in world units: a 9:16 window shows 5.625 × 10 grid steps.</summary>
+    /// <summary>Half the view height in world units: the field is 5.625 × 10 grid steps.</summary>
     public const float OrthographicSize = 5f;
+
+    /// <summary>
+    /// The field's width over its height, the portrait shape the levels are made for. The camera
+    /// keeps it in every window, drawn centred at the largest scale that fits, with bars beside or
+    /// above and below; so the border, the strip and every node stay where they are when the
+    /// window changes.
+    /// </summary>
+    public const float FieldAspect = 9f / 16f;
 
     public static Action<Scene> Numbered(int level) => _ => Build(LevelTable.NimbisOf(level), level);
 
@@ -26,7 +34,8 @@ public static class LevelScene
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = OrthographicSize;
-        camera.BackgroundColor = Backdrop.Bottom;
+        camera.Aspect = FieldAspect;
+        camera.BackgroundColor = Backdrop.Bars;
 
         var backdrop = new GameObject("Backdrop");
         var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Nimbis.Engine.Core;
+using Nimbis.Engine.UI;
 
 namespace Nimbis.Engine.Rendering;
 
 /// <summary>
 /// An orthographic camera looking down the z axis at its object's x and y; rotation is ignored.
 /// It sees <see cref="OrthographicSize"/> world units above and below its centre and
-/// <c>OrthographicSize × Aspect</c> to either side, over the whole screen. Screen points are in
-/// pixels with the origin at the bottom left and y up. While enabled on an active object the
+/// <c>OrthographicSize × Aspect</c> to either side, drawn into <see cref="PixelRect"/>: the whole
+/// screen while the aspect follows the screen's, else the largest centred rectangle of the set
+/// aspect, so a set aspect is never stretched or cropped by the window's shape, only scaled.
+/// Screen points are in pixels with the origin at the bottom left and y up. While enabled on an active object the
 /// camera is listed in the host's <see cref="RenderRegistry"/>; the backend draws with each listed
 /// camera in depth order.
 /// </summary>
@@ -32,7 +35,10 @@ public sealed class Camera : SwitchableComponent
     /// <summary>Half the height of the view in world units; usually 5.</summary>
     public float OrthographicSize { get; set; } = 5f;
 
-    /// <summary>Width over height of the view: the screen's unless set; <see cref="ResetAspect"/> returns to that.</summary>
+    /// <summary>
+    /// Width over height of the view: the screen's unless set; <see cref="ResetAspect"/> returns to
+    /// that. A set aspect keeps the view's shape in any window (see <see cref="PixelRect"/>).
+    /// </summary>
     public float Aspect
     {
         get => _aspect ?? (float)PixelWidth / PixelHeight;
@@ -65,6 +71,26 @@ public sealed class Camera : SwitchableComponent
     /// <summary>Half the width of the view in world units.</summary>
     public float OrthographicHalfWidth => OrthographicSize * Aspect;
 
+    /// <summary>
+    /// Where the view is drawn on the screen, in pixels (origin bottom left): the whole screen, or
+    /// for a set aspect the largest rectangle of that aspect centred on it. Outside it the camera
+    /// shows nothing of the world.
+    /// </summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float width = PixelWidth, height = PixelHeight;
+            if (_aspect is not { } aspect || !(aspect > 0f) || !float.IsFinite(aspect)) return new Rect(0f, 0f, width, height);
+            float fittedWidth = Math.Min(width, height * aspect);
+            float fittedHeight = Math.Min(height, width / aspect);
+            return new Rect((width - fittedWidth) * 0.5f, (height - fittedHeight) * 0.5f, fittedWidth, fittedHeight);
+        }
+    }
+
+    /// <summary>True when a screen point lies on the view's <see cref="PixelRect"/>, its edges included.</summary>
+    public bool ViewContains(Vector3 screen) => PixelRect.Contains(new Vector2(screen.X, screen.Y));
+
     /// <summary>True while the camera is listed for drawing.</summary>
     public bool IsListed => _registry is not null;
 
@@ -73,16 +99,16 @@ public sealed class Camera : SwitchableComponent
     public void ResetAspect() => _aspect = null;
 
     /// <summary>
-    /// The world point under a screen point. x and y follow the view; z is the camera's z plus the
-    /// screen point's z (its distance in front of the camera), so depth 0 gives the camera's own z.
+    /// The world point under a screen point, through <see cref="PixelRect"/>: x and y follow the
+    /// view (and go on past its edges for points outside it); z is the camera's z plus the screen
+    /// point's z (its distance in front of the camera), so depth 0 gives the camera's own z.
     /// </summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var centre = Transform.Position;
-        float halfHeight = OrthographicSize;
-        float halfWidth = OrthographicHalfWidth;
-        float x = centre.X + (screen.X / PixelWidth * 2f - 1f) * halfWidth;
-        float y = centre.Y + (screen.Y / PixelHeight * 2f - 1f) * halfHeight;
+        var rect = PixelRect;
+        float x = centre.X + ((screen.X - rect.X) / rect.Width * 2f - 1f) * OrthographicHalfWidth;
+        float y = centre.Y + ((screen.Y - rect.Y) / rect.Height * 2f - 1f) * OrthographicSize;
         return new Vector3(x, y, centre.Z + screen.Z);
     }
 
@@ -90,8 +116,9 @@ public sealed class Camera : SwitchableComponent
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var centre = Transform.Position;
-        float x = ((world.X - centre.X) / OrthographicHalfWidth + 1f) * 0.5f * PixelWidth;
-        float y = ((world.Y - centre.Y) / OrthographicSize + 1f) * 0.5f * PixelHeight;
+        var rect = PixelRect;
+        float x = rect.X + ((world.X - centre.X) / OrthographicHalfWidth + 1f) * 0.5f * rect.Width;
+        float y = rect.Y + ((world.Y - centre.Y) / OrthographicSize + 1f) * 0.5f * rect.Height;
         return new Vector3(x, y, world.Z - centre.Z);
     }
 

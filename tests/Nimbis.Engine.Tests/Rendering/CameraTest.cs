@@ -50,9 +50,44 @@ public class CameraTest
         Assert.Equal(12f, corner.Y);
 
         camera.Aspect = 1f; // a fixed aspect until reset
-        Assert.Equal(11f, camera.ScreenToWorldPoint(new Vector3(960f, 0f, 0f)).X);
+        Assert.Equal(1f, camera.Aspect);
         camera.ResetAspect();
         Assert.Equal(16f / 9f, camera.Aspect, 5);
+        Assert.Equal(new Nimbis.Engine.UI.Rect(0f, 0f, 960f, 540f), camera.PixelRect);
+    }
+
+    // A set aspect is drawn into the largest centred rectangle of that shape: bars at the sides of a
+    // wide screen, above and below in a narrow one; the pointer maps through the same rectangle.
+    [Theory]
+    [InlineData(1600, 900, 546.875f, 0f, 506.25f, 900f)]
+    [InlineData(400, 1000, 0f, 144.44444f, 400f, 711.1111f)]
+    [InlineData(540, 960, 0f, 0f, 540f, 960f)]
+    [InlineData(4000, 300, 1915.625f, 0f, 168.75f, 300f)]
+    public void SetAspectIsFittedIntoTheScreenCentred(int width, int height, float x, float y, float w, float h)
+    {
+        var camera = MakeCamera("cam", Camera.MainCameraTag, new Vector3(1f, 2f, -10f));
+        camera.Aspect = 9f / 16f;
+        Screen.SetResolution(width, height);
+
+        var rect = camera.PixelRect;
+        Assert.Equal(x, rect.X, 2);
+        Assert.Equal(y, rect.Y, 2);
+        Assert.Equal(w, rect.Width, 2);
+        Assert.Equal(h, rect.Height, 2);
+        Assert.Equal(9f / 16f, rect.Width / rect.Height, 4);
+
+        var bottomLeft = camera.ScreenToWorldPoint(new Vector3(rect.X, rect.Y, 0f));
+        var topRight = camera.ScreenToWorldPoint(new Vector3(rect.X + rect.Width, rect.Y + rect.Height, 0f));
+        Assert.Equal(1f - 2.8125f, bottomLeft.X, 4);
+        Assert.Equal(2f - 5f, bottomLeft.Y, 4);
+        Assert.Equal(1f + 2.8125f, topRight.X, 4);
+        Assert.Equal(2f + 5f, topRight.Y, 4);
+        var screen = camera.WorldToScreenPoint(new Vector3(2f, 4f, 0f));
+        var back = camera.ScreenToWorldPoint(screen);
+        Assert.Equal(2f, back.X, 4);
+        Assert.Equal(4f, back.Y, 4);
+        Assert.True(camera.ViewContains(screen));
+        Assert.Equal(width > w || height > h, !camera.ViewContains(new Vector3(0.5f, 0.5f, 0f)));
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class MenuNimbiPathTest : IDisposable
         if (corner is { } c)
         {
             camera.OrthographicSize = c.Y;
-            camera.Aspect = c.X / c.Y;
+            Screen.SetResolution((int)(c.X * 200f), (int)(c.Y * 200f)); // a screen of the view's shape, so it fills it
         }
         else
         {
