@@ -7,8 +7,9 @@ namespace Nimbis.Engine.Rendering;
 /// A polyline drawn as a strip of quads in the xy plane. Width and colour run linearly from the
 /// start values to the end values along the line's length. Positions are world points while
 /// <see cref="UseWorldSpace"/> is set (the default), else points local to the object.
-/// <see cref="Bounds"/> covers the strip without its end caps: a horizontal line of length L and
-/// width w has bounds of size (L, w), whatever <see cref="NumCapVertices"/> says.
+/// <see cref="Bounds"/> covers the strip with its end caps, what a capped line covers: a
+/// horizontal line of length L and width w has bounds of size (L + w, w), whatever
+/// <see cref="NumCapVertices"/> says, so a wall's collider fitted to it reaches the wall's ends.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
@@ -98,9 +99,10 @@ public sealed class LineRenderer : Renderer
     public Color ColorAt(float t) => Color.Lerp(StartColor, EndColor, t);
 
     /// <summary>
-    /// The world box around every position and the corners of each segment's quad (each end pushed
-    /// out by half its width across the segment). End caps and rounded corners are not included.
-    /// A line without positions has an empty box at the object's position.
+    /// The world box around every position, the corners of each segment's quad (each end pushed
+    /// out by half its width across the segment) and the round caps at the line's two ends (a disc
+    /// of half the end's width). Rounded corners add nothing beyond that. A line without positions
+    /// has an empty box at the object's position.
     /// </summary>
     public override Bounds Bounds
     {
@@ -130,6 +132,8 @@ public sealed class LineRenderer : Renderer
                 }
                 previous = current;
             }
+            IncludeCap(ref min, ref max, GetWorldPosition(0), StartWidth * 0.5f);
+            IncludeCap(ref min, ref max, previous, EndWidth * 0.5f);
             return Bounds.FromMinMax(min, max);
         }
     }
@@ -148,6 +152,13 @@ public sealed class LineRenderer : Renderer
     // Lines of no length spread width by index instead of by distance.
     private float Fraction(float travelled, float total, int index)
         => total > 0f ? travelled / total : (_count > 1 ? (float)index / (_count - 1) : 0f);
+
+    private static void IncludeCap(ref Vector3 min, ref Vector3 max, Vector3 point, float radius)
+    {
+        radius = Math.Abs(radius);
+        Include(ref min, ref max, new Vector3(point.X - radius, point.Y - radius, point.Z));
+        Include(ref min, ref max, new Vector3(point.X + radius, point.Y + radius, point.Z));
+    }
 
     private static void IncludeSides(ref Vector3 min, ref Vector3 max, Vector3 point, Vector2 offset)
     {

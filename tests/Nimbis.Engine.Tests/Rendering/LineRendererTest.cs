@@ -20,13 +20,13 @@ public class LineRendererTest
     }
 
     [Theory]
-    [InlineData(-2f, 0f, 3f, 0f, 0.2f, 0, 5f, 0.2f)] // horizontal: (L, w)
-    [InlineData(3f, 0f, -2f, 0f, 0.2f, 0, 5f, 0.2f)] // the same, drawn the other way
-    [InlineData(-2f, 1f, 3f, 1f, 0.2f, 8, 5f, 0.2f)] // end caps are not counted
-    [InlineData(0f, -4f, 0f, 2f, 0.2f, 0, 0.2f, 6f)] // vertical: (w, L)
-    [InlineData(1f, 5f, 1f, -5f, 0.192f, 4, 0.192f, 10f)]
-    [InlineData(2f, 2f, 2f, 2f, 0.2f, 8, 0f, 0f)] // no length, no box
-    public void BoundsCoverTheStripWithoutCaps(float ax, float ay, float bx, float by, float width, int caps, float sx, float sy)
+    [InlineData(-2f, 0f, 3f, 0f, 0.2f, 0, 5.2f, 0.2f)] // horizontal: (L + w, w)
+    [InlineData(3f, 0f, -2f, 0f, 0.2f, 0, 5.2f, 0.2f)] // the same, drawn the other way
+    [InlineData(-2f, 1f, 3f, 1f, 0.2f, 8, 5.2f, 0.2f)] // the caps count whether drawn round or not
+    [InlineData(0f, -4f, 0f, 2f, 0.2f, 0, 0.2f, 6.2f)] // vertical: (w, L + w)
+    [InlineData(1f, 5f, 1f, -5f, 0.192f, 4, 0.192f, 10.192f)]
+    [InlineData(2f, 2f, 2f, 2f, 0.2f, 8, 0.2f, 0.2f)] // no length: the disc of the caps
+    public void BoundsCoverTheStripAndItsCaps(float ax, float ay, float bx, float by, float width, int caps, float sx, float sy)
     {
         var line = Line(new Vector3(ax, ay, 0f), new Vector3(bx, by, 0f), width, caps);
 
@@ -41,23 +41,25 @@ public class LineRendererTest
     public void BoundsAtTheOriginAreExactAndFollowWidthChanges()
     {
         var line = Line(new Vector3(-2f, 0f, 0f), new Vector3(2.8125f, 0f, 0f), 0.2f);
-        Assert.Equal(new Vector3(4.8125f, 0.2f, 0f), line.Bounds.Size);
-        Assert.Equal(new Vector3(-2f, -0.1f, 0f), line.Bounds.Min);
+        Assert.Equal(new Vector3(4.8125f + 0.2f, 0.2f, 0f), line.Bounds.Size);
+        Assert.Equal(new Vector3(-2.1f, -0.1f, 0f), line.Bounds.Min);
+        // What a wall's collider is made of: the bounds less one width along the line, about their centre.
+        Assert.Equal(4.8125f, line.Bounds.Size.X - 0.2f, 5);
 
         line.EndWidth = 0.192f; // thinned one end first, as wear does: the wider end still counts
         Assert.Equal(0.2f, line.Bounds.Size.Y);
         line.StartWidth = 0.192f;
         Assert.Equal(0.192f, line.Bounds.Size.Y);
-        Assert.Equal(4.8125f, line.Bounds.Size.X);
+        Assert.Equal(2.8125f + 0.096f, line.Bounds.Max.X);
     }
 
     [Fact]
     public void DiagonalAndLocalSpaceLines()
     {
         var diagonal = Line(Vector3.Zero, new Vector3(3f, 4f, 0f), 1f);
-        // Corners at ±(−0.4, 0.3) around each end.
-        Assert.Equal(new Vector3(-0.4f, -0.3f, 0f), diagonal.Bounds.Min);
-        Assert.Equal(new Vector3(3.4f, 4.3f, 0f), diagonal.Bounds.Max);
+        // The round caps (radius 0.5) reach further than the quad's corners at ±(−0.4, 0.3).
+        Assert.Equal(new Vector3(-0.5f, -0.5f, 0f), diagonal.Bounds.Min);
+        Assert.Equal(new Vector3(3.5f, 4.5f, 0f), diagonal.Bounds.Max);
 
         var local = Line(new Vector3(-1f, 0f, 0f), new Vector3(1f, 0f, 0f), 0.5f);
         local.UseWorldSpace = false;
@@ -65,7 +67,7 @@ public class LineRendererTest
         local.Transform.LocalScale = new Vector3(2f, 1f, 1f);
         Assert.Equal(new Vector3(12f, 5f, 0f), local.GetWorldPosition(1));
         Assert.Equal(new Vector3(10f, 5f, 0f), local.Bounds.Center);
-        Assert.Equal(new Vector3(4f, 0.5f, 0f), local.Bounds.Size);
+        Assert.Equal(new Vector3(4.5f, 0.5f, 0f), local.Bounds.Size);
     }
 
     [Fact]

@@ -44,8 +44,8 @@ public sealed class DoubleSidedWallTest : IDisposable
             Assert.Equal(new Vector3(mid, 0f, 0f), line.GetPosition(1));
 
             var bounds = line.Bounds;
-            Assert.Equal(mid - other, bounds.Size.X, 1e-5f);
-            Assert.Equal(bounds.Size.X - 0.2f, box.Size.X, 1e-5f);
+            Assert.Equal(mid - other + 0.2f, bounds.Size.X, 1e-5f); // the round caps count
+            Assert.Equal(mid - other, box.Size.X, 1e-5f); // the collider covers the segment between the tips
             Assert.Equal(bounds.Size.Y, box.Size.Y, 1e-6f);
             Assert.Equal(bounds.Center.X, box.Offset.X, 1e-5f);
             Assert.Equal(bounds.Center.Y, box.Offset.Y, 1e-6f);
@@ -93,7 +93,7 @@ public sealed class DoubleSidedWallTest : IDisposable
     {
         var standing = _field.Build(new Vector2(1f, 0f), new Vector2(1f, 1f));
         var box = standing.GetComponent<BoxCollider2D>()!;
-        Assert.Equal(new Vector2(1f, 0.5f), box.Offset);
+        Assert.Equal(new Vector2(1f, 0.5f), box.Offset, new ToleranceComparer(1e-5f));
         Assert.Equal(0.2f, box.Size.X, 1e-6f);
 
         var crossing = _field.Build(new Vector2(-1f, 1f), new Vector2(-1f, 1f));

@@ -26,7 +26,7 @@ public sealed class WallTest : IDisposable
         var box = wall.GetComponent<BoxCollider2D>()!;
         var grown = box.Size;
         Assert.Equal(9, wall.health);
-        Assert.Equal(new Vector2(8.8f, 0.2f), grown, new ToleranceComparer(1e-5f));
+        Assert.Equal(new Vector2(9f, 0.2f), grown, new ToleranceComparer(1e-5f)); // the whole width of the field
 
         var widths = new[] { 0.2f, 0.192f, 0.184f, 0.176f };
         for (int i = 0; i < healths.Length; i++)
