@@ -8,10 +8,20 @@ namespace Nimbis.Game;
 /// whether the nimbi has just been trapped (the rounded area is at most ten times its width) or,
 /// if trapped, has just escaped. Trapping freezes the nimbi; escaping releases it with a push.
 /// The measure casts a few hundred rays and allocates nothing.
+/// <para>
+/// Only a closed pocket traps. A ray that meets nothing has left the field, so it counts as open
+/// (an endless run), never as 0. Every ray of the measure is a band as wide as the nimbi: three
+/// parallel rays, along the line and half the nimbi's width to either side, of which the shortest
+/// counts; so a gap narrower than the nimbi, which it could not pass, does not open the pocket,
+/// while one wider than the nimbi and the 0.25 step always does. A nimbi found outside the field
+/// is put back inside it, with a warning, before it is measured.
+/// </para>
 /// </summary>
 public sealed class TrapDetector : Behaviour
 {
     private const float ScanStep = 0.25f;
+
+    public const string PutBackWarning = "[TrapDetector] Nimbi outside the play field, put back inside it.";
 
     private static readonly Vector2 Up = new(0f, 1f);
     private static readonly Vector2 Left = new(-1f, 0f);
@@ -53,6 +63,7 @@ public sealed class TrapDetector : Behaviour
 
     protected override void Update()
     {
+        KeepInsideField();
         if (LevelManager.doNotTouch) return;
         if (nimbiScript!.health < 1) return;
 
@@ -82,8 +93,18 @@ public sealed class TrapDetector : Behaviour
         }
     }
 
-    /// <summary>A ray from the nimbi's centre, of unlimited length, that sees only the wall layer.</summary>
-    public RaycastHit2D CastRay(Vector2 direction) => Physics2D.Raycast(Centre, direction, float.PositiveInfinity, wallMask);
+    /// <summary>
+    /// A band from the nimbi's centre, of unlimited length, that sees only the wall layer: the
+    /// nearest hit of the three rays (see the class remarks), or a miss when none hits.
+    /// </summary>
+    public RaycastHit2D CastRay(Vector2 direction)
+    {
+        var centre = Centre;
+        var side = new Vector2(-direction.Y, direction.X) * (colliderSize * 0.5f);
+        var nearest = Physics2D.Raycast(centre, direction, float.PositiveInfinity, wallMask);
+        nearest = Nearer(nearest, Physics2D.Raycast(centre + side, direction, float.PositiveInfinity, wallMask));
+        return Nearer(nearest, Physics2D.Raycast(centre - side, direction, float.PositiveInfinity, wallMask));
+    }
 
     public void SetSurroundingWalls()
     {
@@ -93,13 +114,19 @@ public sealed class TrapDetector : Behaviour
         raycast[3] = CastRay(Right);
     }
 
-    /// <summary>Fills the partial extents and returns the measured height times width of the pocket.</summary>
+    /// <summary>
+    /// Fills the partial extents and returns the measured height times width of the pocket;
+    /// positive infinity when the pocket is open to the outside of the field (a ray met nothing).
+    /// </summary>
     public float GetBounds()
     {
         SetSurroundingWalls();
         Q1H = Q2H = Q3H = Q4H = 0f;
         Q1W = Q2W = Q3W = Q4W = 0f;
         maxH = maxW = 0f;
+
+        for (int i = 0; i < raycast.Length; i++)
+            if (!raycast[i]) return OpenPocket();
 
         Scan(Right, 3, Up, ref Q1H, Down, ref Q4H);
         Scan(Left, 1, Up, ref Q2H, Down, ref Q3H);
@@ -108,19 +135,52 @@ public sealed class TrapDetector : Behaviour
 
         maxW = Math.Max(Q1W + Q4W, Q2W + Q3W);
         maxH = Math.Max(Q1H + Q4H, Q2H + Q3H);
-        return maxH * maxW;
+        float measured = maxH * maxW;
+        return float.IsFinite(measured) ? measured : float.PositiveInfinity;
     }
 
     /// <summary>Walks from the centre towards the nearest wall, probing at right angles every 0.25 units.</summary>
     private void Scan(Vector2 walk, int bound, Vector2 firstProbe, ref float firstExtent, Vector2 secondProbe, ref float secondExtent)
     {
+        float across = colliderSize * 0.5f;
         for (float l = 0f; l <= raycast[bound].Distance; l += ScanStep)
         {
-            var sample = Centre + l * walk;
-            firstExtent = Math.Max(firstExtent, Physics2D.Raycast(sample, firstProbe).Distance);
-            sample = Centre + l * walk;
-            secondExtent = Math.Max(secondExtent, Physics2D.Raycast(sample, secondProbe).Distance);
+            firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe));
+            secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe));
         }
+    }
+
+    /// <summary>
+    /// The free run of a band probe at offset <paramref name="l"/> along the walk: the shortest of
+    /// three rays (at l and l ± half the nimbi's width); a ray that meets nothing does not limit it,
+    /// so a band that meets nothing at all runs on without end.
+    /// </summary>
+    private float Probe(float l, float across, Vector2 walk, Vector2 probe)
+    {
+        float run = Run(Physics2D.Raycast(Centre + l * walk, probe));
+        run = Math.Min(run, Run(Physics2D.Raycast(Centre + (l + across) * walk, probe)));
+        return Math.Min(run, Run(Physics2D.Raycast(Centre + (l - across) * walk, probe)));
+    }
+
+    private static float Run(RaycastHit2D hit) => hit ? hit.Distance : float.PositiveInfinity;
+
+    private static RaycastHit2D Nearer(RaycastHit2D a, RaycastHit2D b) => !a || (b && b.Distance < a.Distance) ? b : a;
+
+    private float OpenPocket()
+    {
+        maxH = maxW = float.PositiveInfinity;
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Puts a nimbi found outside the play field back inside it, its whole width clear of the edges.</summary>
+    private void KeepInsideField()
+    {
+        var centre = Centre;
+        if (PlayField.Contains(centre)) return;
+        if (!PlayField.TryClampInside(centre, colliderSize * 0.5f + Wall.LineWidth, out var inside)) return;
+        var p = rb!.Transform.Position;
+        rb.Transform.Position = new Vector3(inside, p.Z);
+        Log.Warning(PutBackWarning);
     }
 
     private Vector2 Centre

@@ -67,8 +67,7 @@ public sealed class LevelJourneyTest : IDisposable
         Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
         Assert.Equal(3, Player.Instance.wallSpawner!.wallObjects.Count(w => w != null));
 
-        // Wall colliders stop 0.1 short of their line's ends, so a pocket leaks at its corners; from
-        // x = -2.0825 no probe sample falls into those gaps, as a nimbi bouncing about finds in time.
+        // Both nimbis put into the pocket, where the first frame's measure traps them.
         nimbis[0].Transform.Position = new Vector3(-2.0825f, 0.35f, 0f);
         nimbis[1].Transform.Position = new Vector3(-2.0825f, -0.4f, 0f);
         _game.Step(2); // trapped in one frame, the win decided in the next

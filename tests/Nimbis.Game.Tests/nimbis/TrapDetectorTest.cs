@@ -71,6 +71,57 @@ public sealed class TrapDetectorTest : IDisposable
         Assert.Equal(6f, detector.MaxH, 3); // 5 up to the border plus 1 down to the pocket floor
     }
 
+    // A gap in the top wall of a 2 × 2 pocket, centred above the nimbi: narrower than the nimbi
+    // (0.5 across) it keeps the pocket closed, a little wider than the nimbi and one step it opens it.
+    [Theory]
+    [InlineData(0.01f, true)]
+    [InlineData(0.2f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.8f, false)]
+    public void AGapNarrowerThanTheNimbiDoesNotOpenThePocket(float gap, bool trapped)
+    {
+        EnterWithNimbiAt(0f, 0f);
+        var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        EngineObject.Destroy(pocket[0]);
+        float half = (2.4f - gap) / 2f; // the top wall spanned 2.4, now two pieces with the gap between
+        LevelFixture.Box(-1.2f + half / 2f, 1.1f, half, 0.2f);
+        LevelFixture.Box(1.2f - half / 2f, 1.1f, half, 0.2f);
+        _level.Step(3);
+        Assert.Equal(trapped ? 1 : 0, _level.Spawner.trappedNimbiCount);
+    }
+
+    [Fact]
+    public void ARayThatMeetsNothingCountsAsOpen()
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        // Three sides of a small pocket and no border: upwards the rays meet nothing at all.
+        var pocket = LevelFixture.Pocket(0f, 0f, 1f, 1f);
+        EngineObject.Destroy(pocket[0]);
+        foreach (var edge in _level.Host.World.ComponentsOfType<EdgeCollider2D>().ToList()) EngineObject.Destroy(edge.GameObject);
+        _level.Step(3);
+        var detector = nimbi.GetComponent<TrapDetector>()!;
+        Assert.Equal(float.PositiveInfinity, detector.GetBounds());
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+    }
+
+    // Beyond a side edge, above the border, and in the strip under the bottom segment.
+    [Theory]
+    [InlineData(4f, 0f)]
+    [InlineData(0f, 7f)]
+    [InlineData(1f, -4.5f)]
+    public void ANimbiOutsideTheFieldIsPutBackWithAWarningAndNotCountedAsTrapped(float x, float y)
+    {
+        _level.Enter(3, LevelFixture.StillNimbi(), LevelFixture.InertNimbi);
+        var nimbi = _level.Spawner.Nimbis[0];
+        nimbi.Transform.Position = new Vector3(x, y, 0f);
+        _level.Step(2);
+        var p = nimbi.Transform.Position;
+        Assert.InRange(p.X, -2.8125f + 0.25f, 2.8125f - 0.25f);
+        Assert.InRange(p.Y, -4f + 0.25f, 5f - 0.25f);
+        Assert.Equal(1, _level.Game.Logged.Count(TrapDetector.PutBackWarning));
+        Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+    }
+
     [Fact]
     public void AnotherNimbiDoesNotCloseThePocket()
     {
