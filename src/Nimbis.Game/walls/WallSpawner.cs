@@ -21,6 +21,10 @@ public sealed class WallSpawner : Behaviour
     public const string WallExistsWarning = "[WallSpawner] Wall at that location exists.";
     public const string LiesInsideInfo = "Lies inside this wall";
     public const string NoObstacleWarning = "[WallSpawner] Nothing in the wall layer along that axis.";
+    public const string NoRoomWarning = "[WallSpawner] No room for a wall there.";
+
+    /// <summary>Two points are the same when the square of their distance is below this.</summary>
+    private const float SamePointDistanceSquared = 1e-10f;
 
     /// <summary>The longest the drag arrow is drawn, in world units.</summary>
     public const float MaxArrowLength = 2f;
@@ -89,7 +93,7 @@ public sealed class WallSpawner : Behaviour
     public static bool DrawingBlocked => GameManager.isPaused || LevelManager.doNotTouch;
 
     /// <summary>Whether a release now would refuse the gesture's press point; logs nothing and prunes nothing.</summary>
-    public bool PressLiesOnWall() => FindWallAt(tempStartPosition, collectDestroyed: false) != null;
+    public bool PressLiesOnWall() => FindWallAt(tempStartPosition, direction, collectDestroyed: false) != null;
 
     /// <summary>
     /// The two ends a wall through <paramref name="from"/> along <paramref name="along"/> gets: where
@@ -150,14 +154,16 @@ public sealed class WallSpawner : Behaviour
             Log.Warning(NoDirectionWarning);
             return;
         }
-        tempStartPosition = SnapToGrid(world);
+        // Only nodes inside the field count: a press near the border or the strip picks the nearest
+        // node inside, and a press beside the field (on the bars, or in the strip) starts nothing.
+        if (!PlayField.TryNearestNode(new Vector2(world.X, world.Y), out tempStartPosition)) return;
         _pressSeen = true;
     }
 
     private void Hold()
     {
         _heldSincePress = true;
-        mousePosition = TryPointerWorldPoint(out var world) ? SnapToGrid(world) : new Vector2(float.NaN);
+        mousePosition = TryPointerWorldPoint(out var world) ? PointerNode(world) : new Vector2(float.NaN);
         var found = FindDirection(mousePosition);
         if (found == NoDirection)
         {
@@ -199,6 +205,12 @@ public sealed class WallSpawner : Behaviour
             Log.Warning(NoObstacleWarning);
             return;
         }
+        // Ends that coincide would make a wall of no length: nothing to see, yet it would hold the node.
+        if (Vector2.DistanceSquared(tempEndPosition, tempOtherEndPosition) < SamePointDistanceSquared)
+        {
+            Log.Warning(NoRoomWarning);
+            return;
+        }
         InstantiateWall();
     }
 
@@ -212,19 +224,25 @@ public sealed class WallSpawner : Behaviour
     }
 
     /// <summary>
-    /// True when the press point lies on a listed wall's full final extent, growing walls included.
+    /// True when the press point lies on a listed wall's full final extent, growing walls included,
+    /// and that wall runs along <see cref="direction"/>. A press on a node of a wall dragged across
+    /// it builds the crossing wall from that node (so a corridor one unit wide, which has no node
+    /// of its own, can still be split); it is refused only where the crossing wall already stands.
     /// Destroyed entries met on the way are collected for pruning; entries after a match are not visited.
     /// </summary>
     private bool WallExists()
     {
-        wall = FindWallAt(tempStartPosition, collectDestroyed: true);
+        wall = FindWallAt(tempStartPosition, direction, collectDestroyed: true);
         if (wall == null) return false;
         Log.Info(LiesInsideInfo);
         return true;
     }
 
-    /// <summary>The first listed wall whose final extent holds <paramref name="point"/>; destroyed entries before it may be collected for pruning.</summary>
-    private Wall? FindWallAt(Vector2 point, bool collectDestroyed)
+    /// <summary>
+    /// The first listed wall along <paramref name="axis"/> whose final extent holds
+    /// <paramref name="point"/>; destroyed entries before it may be collected for pruning.
+    /// </summary>
+    private Wall? FindWallAt(Vector2 point, Vector2 axis, bool collectDestroyed)
     {
         foreach (var listed in wallObjects)
         {
@@ -234,9 +252,16 @@ public sealed class WallSpawner : Behaviour
                 continue;
             }
             var found = listed.GetComponent<Wall>();
-            if (found != null && found.LiesInWall(point)) return found;
+            if (found != null && found.LiesInWall(point) && RunsAlong(found, axis)) return found;
         }
         return null;
+    }
+
+    /// <summary>Whether the wall's segment is parallel to <paramref name="axis"/>; a wall of no length, or no axis, matches every one.</summary>
+    private static bool RunsAlong(Wall wall, Vector2 axis)
+    {
+        var along = wall.endPosition - wall.startPosition;
+        return MathF.Abs(along.X * axis.Y - along.Y * axis.X) <= along.Length() * 1e-3f;
     }
 
     private void PruneRemovableWalls()
@@ -273,6 +298,14 @@ public sealed class WallSpawner : Behaviour
         world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
         return float.IsFinite(world.X) && float.IsFinite(world.Y);
     }
+
+    /// <summary>
+    /// The node the held pointer stands for: inside the field the node a press there would pick, so
+    /// a tap by the border reads as a tap; beyond the field its plain grid node, so a drag out past
+    /// the border still points that way.
+    /// </summary>
+    private Vector2 PointerNode(Vector3 world)
+        => PlayField.TryNearestNode(new Vector2(world.X, world.Y), out var node) ? node : SnapToGrid(world);
 
     private static bool IsInsideWindow(Vector3 screen)
         => GameHost.Require().Input.PointerInside

@@ -124,10 +124,11 @@ public sealed class WallSpawnerTest : IDisposable
         Assert.Equal(new Vector2(1f, -5.9f), between.endPosition, new ToleranceComparer(1e-5f));
         Assert.Equal(new Vector2(-2f, 8f), upper.startPosition);
 
+        // Dragged along the wall they lie on; (-2, 8) is on the border line, so the press picks (-2, 7).
         foreach (var onAWall in new[] { new Vector2(1f, 3f), new Vector2(1f, -5f), new Vector2(1f, 0f), new Vector2(-2f, 8f), new Vector2(-2f, 5f) })
         {
             _field.Game.Logged.Clear();
-            Assert.Null(_field.Tap(onAWall));
+            Assert.Null(_field.Drag(onAWall, onAWall + new Vector2(0f, 1f)));
             Assert.Equal(
                 new[] { (LogLevel.Info, "Lies inside this wall"), (LogLevel.Warning, "[WallSpawner] Wall at that location exists.") },
                 _field.Game.Logged.Lines);
@@ -144,6 +145,60 @@ public sealed class WallSpawnerTest : IDisposable
         Assert.Empty(Spawner.wallObjects);
         _field.Step();
         Assert.All(listed, w => Assert.True(w == null));
+    }
+
+    // The playground's field spans ±4.5 across and from the strip at -7 up to the border at 8: its
+    // nodes run from (-4, -6) to (4, 7). A press near an edge picks the nearest of them; one in the
+    // strip picks none.
+    [Theory]
+    [InlineData(0.3f, 7.8f, 0f, 7f)]
+    [InlineData(-1f, 8f, -1f, 7f)]
+    [InlineData(4.4f, 0.2f, 4f, 0f)]
+    [InlineData(-4.49f, -6.7f, -4f, -6f)]
+    [InlineData(2f, -7f, 2f, -6f)]
+    public void APressPicksTheNearestNodeInsideTheField(float x, float y, float nodeX, float nodeY)
+    {
+        var across = _field.Tap(new Vector2(x, y))!;
+        Assert.Equal(nodeY, across.startPosition.Y, 1e-5f);
+        var along = _field.Drag(new Vector2(x, y), new Vector2(x, y + (nodeY > 0f ? -2f : 2f)))!;
+        Assert.Equal(nodeX, along.startPosition.X, 1e-5f);
+        Assert.Empty(_field.Game.Lines(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void APressInTheStripBuildsNothingAndShowsNoMarker()
+    {
+        var marker = _field.Host.World.ComponentsOfType<FollowInput>().Single().lr!;
+        _field.Move(new Vector2(0f, -7.5f));
+        _field.Step();
+        Assert.False(marker.Enabled);
+        Assert.Null(_field.Tap(new Vector2(0f, -7.5f)));
+        Assert.Null(_field.Drag(new Vector2(1f, -7.5f), new Vector2(1f, -3f)));
+        Assert.Empty(Spawner.wallObjects);
+        Assert.Equal(0f, _field.Arrow.StartColor.A);
+        _field.Move(new Vector2(0f, -6.5f));
+        _field.Step();
+        Assert.True(marker.Enabled);
+    }
+
+    [Fact]
+    public void ACorridorOneUnitWideIsSplitByAWallDraggedAcrossOneOfItsSides()
+    {
+        _field.Build(new Vector2(0f, 0f), new Vector2(1f, 0f));
+        _field.Build(new Vector2(0f, 1f), new Vector2(1f, 1f));
+
+        // (2, 0) lies on the lower side: dragged across it, the crossing wall runs from that node.
+        var crossing = _field.Build(new Vector2(2f, 0f), new Vector2(2f, 1f));
+        Assert.Equal(2f, crossing.startPosition.X);
+        Assert.Equal(0.9f, crossing.startPosition.Y, 1e-5f);
+        Assert.Equal(-7f, crossing.endPosition.Y, 1e-5f);
+
+        // Where that crossing wall stands now, it is refused; along the corridor's side as well.
+        _field.Game.Logged.Clear();
+        Assert.Null(_field.Drag(new Vector2(2f, 0f), new Vector2(2f, -1f)));
+        Assert.Null(_field.Drag(new Vector2(-3f, 1f), new Vector2(-2f, 1f)));
+        Assert.Equal(2, _field.Game.Logged.Count("[WallSpawner] Wall at that location exists."));
+        Assert.Equal(3, Spawner.wallObjects.Count);
     }
 
     [Theory]
