@@ -96,12 +96,12 @@ public sealed class WallPreviewTest : IDisposable
         Assert.True(sound.IsPlaying);
         Assert.False(Preview.Showing);
 
-        _field.Move(new Vector2(1f, 4f));
+        _field.Move(new Vector2(3f, 2f)); // along the wall: across it would build the crossing wall
         _field.Step(40);
         Assert.True(Refusal.Showing, "it stays while the press is held");
         Assert.False(sound.IsPlaying, "the sound plays once per press, not on every held frame");
 
-        _field.Release(new Vector2(1f, 4f));
+        _field.Release(new Vector2(3f, 2f));
         _field.Step();
         Assert.True(Refusal.Showing, "it lingers a moment after the release, so a quick tap is seen");
         _field.Step(40);
