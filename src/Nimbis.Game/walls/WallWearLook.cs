@@ -18,10 +18,10 @@ public sealed class WallWearLook : Behaviour
     private const float CrackJag = 0.22f;
 
     public Color wornColour = Color.FromHex("#8E8A9A");
-    public Color criticalColour = Color.FromHex("#D1495B");
+    public Color criticalColour = Color.FromHex("#B02E3C");
 
     /// <summary>The colour a critical wall pulses towards.</summary>
-    public Color criticalPulseColour = Color.FromHex("#F28C6A");
+    public Color criticalPulseColour = Color.FromHex("#DE4A57");
 
     public Color flashColour = Color.FromHex("#FFF6DA");
     public Color crackColour = Color.FromHex("#1E2A3A").WithAlpha(0.8f);
