@@ -2,6 +2,7 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Nimbis.Engine.Core;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Nimbis.Engine.Physics;
@@ -12,6 +13,13 @@ namespace Nimbis.Engine.Physics;
 /// A collider made of several fixtures (a capsule) touching a wall with two of them is still one
 /// contact. While a collider replaces its fixtures (a change of size), the ends it causes are held
 /// back: if the new fixtures touch the same collider in the next step, the contact simply goes on.
+/// <para>
+/// Every contact of a bouncy body bounces. The library's solver treats a contact that closes slower
+/// than 1 unit/s as inelastic (a constant of the library), which leaves a body meeting a surface at
+/// a shallow angle stuck to it, sliding along. Such slow contacts are noted when they begin and,
+/// after the step, given the bounce the solver left out: their bodies part along the normal at the
+/// closing speed times the restitution.
+/// </para>
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -20,6 +28,7 @@ internal sealed class ContactTracker
     private readonly List<ContactEvent> _pending = new();
     private readonly Stack<PairState> _freeStates = new();
     private readonly List<Behaviour> _receivers = new();
+    private readonly List<SlowBounce> _slowBounces = new();
     private Collider2D? _replacing;
 
     internal ContactTracker(nkast.Aether.Physics2D.Dynamics.World world)
@@ -31,6 +40,29 @@ internal sealed class ContactTracker
     internal void BeginReplace(Collider2D collider) => _replacing = collider;
 
     internal void EndReplace() => _replacing = null;
+
+    /// <summary>
+    /// Right after the library's step, before the bodies' velocities are read back: the slow
+    /// contacts that began in it get their bounce, shared between two moving bodies by their inverse masses.
+    /// </summary>
+    internal void ApplySlowBounces()
+    {
+        for (int i = 0; i < _slowBounces.Count; i++)
+        {
+            var b = _slowBounces[i];
+            var n = b.Normal;
+            float parting = Vector2.Dot(b.BodyB.LinearVelocity.ToNumerics() - b.BodyA.LinearVelocity.ToNumerics(), n);
+            float missing = b.PartingSpeed - parting;
+            if (missing <= 0f) continue;
+            float inverseA = b.BodyA.BodyType == BodyType.Dynamic && b.BodyA.Mass > 0f ? 1f / b.BodyA.Mass : 0f;
+            float inverseB = b.BodyB.BodyType == BodyType.Dynamic && b.BodyB.Mass > 0f ? 1f / b.BodyB.Mass : 0f;
+            float total = inverseA + inverseB;
+            if (total <= 0f) continue;
+            if (inverseA > 0f) b.BodyA.LinearVelocity = (b.BodyA.LinearVelocity.ToNumerics() - n * (missing * inverseA / total)).ToAether();
+            if (inverseB > 0f) b.BodyB.LinearVelocity = (b.BodyB.LinearVelocity.ToNumerics() + n * (missing * inverseB / total)).ToAether();
+        }
+        _slowBounces.Clear();
+    }
 
     /// <summary>After a step: ends held back over a replacement that did not touch again, then every buffered call.</summary>
     internal void Deliver()
@@ -76,6 +108,7 @@ internal sealed class ContactTracker
         if (_heldEnds.Remove(pair)) return true; // the same contact, carried over a replaced fixture
 
         contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        NoteSlowBounce(contact, normal);
         var point = ContactPoint(contact, points);
         var n = normal.ToNumerics();
         var velocityA = contact.FixtureA.Body.LinearVelocity.ToNumerics();
@@ -106,6 +139,18 @@ internal sealed class ContactTracker
         var velocityB = contact.FixtureB.Body?.LinearVelocity.ToNumerics() ?? Vector2.Zero;
         if (swapped) (velocityA, velocityB) = (velocityB, velocityA);
         _pending.Add(new ContactEvent(pair, false, state.Point, state.Normal, velocityA, velocityB, state.OwnerA, state.OwnerB));
+    }
+
+    /// <summary>Notes a bouncy contact that closes too slowly for the library's solver to bounce it.</summary>
+    private void NoteSlowBounce(Contact contact, AetherVector2 normal)
+    {
+        if (contact.Restitution <= 0f) return;
+        var bodyA = contact.FixtureA.Body;
+        var bodyB = contact.FixtureB.Body;
+        var n = normal.ToNumerics();
+        float closing = -Vector2.Dot(bodyB.LinearVelocity.ToNumerics() - bodyA.LinearVelocity.ToNumerics(), n);
+        if (closing <= 0f || closing >= nkast.Aether.Physics2D.Settings.VelocityThreshold) return;
+        _slowBounces.Add(new SlowBounce(bodyA, bodyB, n, closing * contact.Restitution));
     }
 
     /// <summary>The mean of the manifold points, or the midpoint of the two bodies when there is none.</summary>
@@ -185,6 +230,9 @@ internal sealed class ContactTracker
         internal GameObject? OwnerA;
         internal GameObject? OwnerB;
     }
+
+    /// <summary>A slow contact's bodies in the library's order, its normal from A to B, and the speed they should part at.</summary>
+    private readonly record struct SlowBounce(Body BodyA, Body BodyB, Vector2 Normal, float PartingSpeed);
 
     /// <summary>One buffered enter or exit; the normal points from A to B.</summary>
     private readonly record struct ContactEvent(

@@ -73,6 +73,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncBeforeStep();
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncBeforeStep(Gravity);
         _world.Step(dt);
+        Contacts.ApplySlowBounces();
         _boundsValid = false;
         for (int i = 0; i < _rigidbodies.Count; i++) _rigidbodies[i].SyncAfterStep();
         Contacts.Deliver();

@@ -9,6 +9,21 @@ public class RigidbodyTest
     private const float Step = 0.02f;
     private readonly GameHost _host = new() { RethrowExceptions = true };
 
+    // A fully bouncy ball meeting a wall slowly across it, at a shallow angle, still bounces off:
+    // it does not stick to the surface and slide along it.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.05f)]
+    public void ASlowContactAcrossASurfaceStillBounces(float across)
+    {
+        PhysicsScene.Wall("floor", new Vector2(0f, -0.1f), new Vector2(20f, 0.2f));
+        var ball = PhysicsScene.Ball("ball", new Vector2(0f, 0.26f), bounciness: 1f);
+        ball.Velocity = new Vector2(3f, -across);
+        for (int i = 0; i < 20; i++) _host.Step(0.02f);
+        Assert.Equal(across, ball.Velocity.Y, 2);
+        Assert.True(ball.Transform.Position.Y > 0.26f, "it moved away from the floor");
+    }
+
     [Fact]
     public void ImpulseChangesVelocityAtOnceAndForceOverTheNextStep()
     {
