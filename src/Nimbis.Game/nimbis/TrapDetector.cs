@@ -23,6 +23,12 @@ public sealed class TrapDetector : Behaviour
 
     public const string PutBackWarning = "[TrapDetector] Nimbi outside the play field, put back inside it.";
 
+    /// <summary>How far clear of a wall's surface a released nimbi's body is set, beyond its own width.</summary>
+    private const float ClearMargin = 0.01f;
+
+    /// <summary>Moving out of one wall can bring a nimbi against another (in a corner); a few rounds settle it.</summary>
+    private const int ClearRounds = 4;
+
     private static readonly Vector2 Up = new(0f, 1f);
     private static readonly Vector2 Left = new(-1f, 0f);
     private static readonly Vector2 Down = new(0f, -1f);
@@ -85,6 +91,7 @@ public sealed class TrapDetector : Behaviour
             if (trapSize >= a) return;
             Log.Info("Nimbi Escaped!");
             nimbiScript.isTrapped = false;
+            ClearOfWalls();
             rb!.Simulated = true;
             rb.AddForce(nimbiScript.forceVector, ForceMode2D.Impulse);
             ns!.trappedNimbiCount--;
@@ -170,6 +177,49 @@ public sealed class TrapDetector : Behaviour
     {
         maxH = maxW = float.PositiveInfinity;
         return float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Walls grow through a trapped nimbi, whose body is off. So on release the nimbi is moved out
+    /// of any wall its centre lies in, to the side of the wall its centre is on, and away from any
+    /// wall its body overlaps, until it is clear of them all: it never comes out on a wall's far side.
+    /// </summary>
+    private void ClearOfWalls()
+    {
+        float reach = colliderSize * 0.5f + ClearMargin;
+        for (int round = 0; round < ClearRounds; round++)
+        {
+            var centre = Centre;
+            var push = Vector2.Zero;
+            var holding = Physics2D.OverlapPoint(centre, wallMask);
+            if (holding != null) push = OutOf(holding.Bounds, centre, reach);
+            else
+            {
+                PushAway(centre, Up, reach, ref push);
+                PushAway(centre, Left, reach, ref push);
+                PushAway(centre, Down, reach, ref push);
+                PushAway(centre, Right, reach, ref push);
+            }
+            if (push == Vector2.Zero) return;
+            var p = rb!.Transform.Position;
+            rb.Transform.Position = new Vector3(centre + push, p.Z);
+        }
+    }
+
+    /// <summary>Across a wall's box to just beyond its face on the centre's side (the upper or right side when exactly on its line).</summary>
+    private static Vector2 OutOf(Bounds2D box, Vector2 centre, float reach)
+    {
+        var middle = (box.Min + box.Max) * 0.5f;
+        var size = box.Max - box.Min;
+        if (size.X <= size.Y)
+            return new Vector2((centre.X < middle.X ? box.Min.X - reach : box.Max.X + reach) - centre.X, 0f);
+        return new Vector2(0f, (centre.Y < middle.Y ? box.Min.Y - reach : box.Max.Y + reach) - centre.Y);
+    }
+
+    private void PushAway(Vector2 centre, Vector2 direction, float reach, ref Vector2 push)
+    {
+        var hit = Physics2D.Raycast(centre, direction, reach, wallMask);
+        if (hit) push -= direction * (reach - hit.Distance);
     }
 
     /// <summary>Puts a nimbi found outside the play field back inside it, its whole width clear of the edges.</summary>

@@ -122,6 +122,31 @@ public sealed class TrapDetectorTest : IDisposable
         Assert.Equal(0, _level.Spawner.trappedNimbiCount);
     }
 
+    // A wall grows across the pocket while the nimbi is trapped (its body is off): through its
+    // centre, or overlapping its body from below. Released, it is on the side its centre was on,
+    // clear of that wall, and never inside it.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.2f)]
+    public void AReleasedNimbiIsNeverInsideAWallThatGrewThroughIt(float wallY)
+    {
+        var nimbi = EnterWithNimbiAt(0f, 0f);
+        var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        _level.Step(2);
+        Assert.Equal(1, _level.Spawner.trappedNimbiCount);
+
+        LevelFixture.Box(0f, wallY, 2f, 0.2f);
+        _level.Step(2);
+        EngineObject.Destroy(pocket[3]);
+        _level.Step(2);
+
+        Assert.Equal(1, _level.Game.Logged.Count("Nimbi Escaped!"));
+        var p = nimbi.Transform.Position;
+        Assert.True(p.Y - 0.25f >= wallY + 0.1f, $"the nimbi at {p} overlaps the wall whose top face is at {wallY + 0.1f}");
+        Assert.Equal(Oy, p.Y, 0.5f);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(p.X, p.Y - 0.25f), LayerMask.GetMask("Wall")));
+    }
+
     [Fact]
     public void AnotherNimbiDoesNotCloseThePocket()
     {
