@@ -1,10 +1,13 @@
 namespace Nimbis.Game;
 
 /// <summary>
-/// Shows at once that a press will be refused: while the pressed node lies on a wall, a refusal
-/// sign covers the grid marker there, popping in with a soft sound on the frame of the press; after
-/// the gesture ends it lingers for <see cref="lingerSeconds"/>, fading, so that a quick tap is seen
-/// too. Hidden while drawing is blocked. Runs after the spawner's frame tick.
+/// Shows at once that a release would be refused: while the pressed node lies on a wall that runs
+/// along the chosen axis (<see cref="WallSpawner.PressLiesOnWall"/>), a refusal sign covers the
+/// grid marker there, popping in; the first time in a gesture it comes with a soft sound, on the
+/// very frame of the press when the press alone is refused. Dragging across the wall clears it,
+/// since that builds the crossing wall. After the gesture ends the sign lingers for
+/// <see cref="lingerSeconds"/>, fading, so that a quick tap is seen too. Hidden while drawing is
+/// blocked. Runs after the spawner's frame tick.
 /// </summary>
 public sealed class RefusalMarker : Behaviour
 {
@@ -25,6 +28,7 @@ public sealed class RefusalMarker : Behaviour
     public float lingerSeconds = 0.45f;
 
     private bool wasRefused;
+    private bool soundedThisGesture;
     private float shownFor;
     private float lingerLeft;
 
@@ -42,14 +46,18 @@ public sealed class RefusalMarker : Behaviour
         if (WallSpawner.DrawingBlocked)
         {
             wasRefused = false;
+            soundedThisGesture = false;
             lingerLeft = 0f;
             sign.Enabled = false;
             return;
         }
+        if (!spawner.IsGesturing) soundedThisGesture = false;
         bool refused = spawner.IsGesturing && spawner.PressLiesOnWall();
         if (refused && !wasRefused) Refuse();
         wasRefused = refused;
+        // Only a refused gesture that has ended lingers; one that turns across the wall clears at once.
         if (refused) lingerLeft = lingerSeconds;
+        else if (spawner.IsGesturing) lingerLeft = 0f;
         else lingerLeft = MathF.Max(0f, lingerLeft - Time.DeltaTime);
         shownFor += Time.DeltaTime;
 
@@ -64,6 +72,8 @@ public sealed class RefusalMarker : Behaviour
     {
         Transform.Position = new Vector3(spawner!.PressPoint, 0f);
         shownFor = 0f;
+        if (soundedThisGesture) return;
+        soundedThisGesture = true;
         if (audioSource != null && refusalSound != null) audioSource.PlayOneShot(refusalSound, soundVolume);
     }
 }

@@ -1,10 +1,10 @@
 namespace Nimbis.Game;
 
 /// <summary>
-/// While a wall is being dragged, a faint line over the whole wall the release would build: its
-/// ends come from the spawner's own casts (<see cref="WallSpawner.FindWallEnds"/>) from the press
-/// node along the chosen axis, so the preview ends where the built wall will. Nothing shows for a
-/// press the release would refuse, for a gesture without an axis, or while drawing is blocked.
+/// While a wall is being dragged, a faint line over the whole wall the release would build: the
+/// spawner's own judgement of the release (<see cref="WallSpawner.WouldBuild"/>, the same casts from
+/// the press node along the chosen axis) gives its ends, so the preview ends where the built wall
+/// will. Nothing shows where the release would build nothing, or while drawing is blocked.
 /// Runs after the spawner's frame tick, so it shows the axis of the same frame.
 /// </summary>
 public sealed class WallPreview : Behaviour
@@ -23,9 +23,7 @@ public sealed class WallPreview : Behaviour
     protected override void LateUpdate()
     {
         if (spawner == null || lr == null) return;
-        if (WallSpawner.DrawingBlocked || !spawner.IsGesturing || spawner.DragDirection == Vector2.Zero
-            || spawner.PressLiesOnWall()
-            || !spawner.FindWallEnds(spawner.PressPoint, spawner.DragDirection, out var end, out var otherEnd))
+        if (WallSpawner.DrawingBlocked || !spawner.WouldBuild(out var end, out var otherEnd))
         {
             Hide();
             return;

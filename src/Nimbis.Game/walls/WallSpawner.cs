@@ -96,6 +96,20 @@ public sealed class WallSpawner : Behaviour
     public bool PressLiesOnWall() => FindWallAt(tempStartPosition, direction, collectDestroyed: false) != null;
 
     /// <summary>
+    /// Whether a release now would build a wall, and between which ends: the gesture has an axis,
+    /// its press is not refused, both casts meet something and the ends are apart. Logs nothing.
+    /// </summary>
+    public bool WouldBuild(out Vector2 end, out Vector2 otherEnd)
+    {
+        end = otherEnd = Vector2.Zero;
+        if (!_pressSeen || direction == Vector2.Zero || PressLiesOnWall()) return false;
+        return FindWallEnds(tempStartPosition, direction, out end, out otherEnd) && HasLength(end, otherEnd);
+    }
+
+    /// <summary>Ends that coincide would make a wall of no length: nothing to see, yet it would hold the node.</summary>
+    private static bool HasLength(Vector2 end, Vector2 otherEnd) => Vector2.DistanceSquared(end, otherEnd) >= SamePointDistanceSquared;
+
+    /// <summary>
     /// The two ends a wall through <paramref name="from"/> along <paramref name="along"/> gets: where
     /// an unlimited cast against the wall layer stops that way (<paramref name="end"/>) and the
     /// opposite way (<paramref name="otherEnd"/>). The release builds from these and the drag
@@ -205,8 +219,7 @@ public sealed class WallSpawner : Behaviour
             Log.Warning(NoObstacleWarning);
             return;
         }
-        // Ends that coincide would make a wall of no length: nothing to see, yet it would hold the node.
-        if (Vector2.DistanceSquared(tempEndPosition, tempOtherEndPosition) < SamePointDistanceSquared)
+        if (!HasLength(tempEndPosition, tempOtherEndPosition))
         {
             Log.Warning(NoRoomWarning);
             return;

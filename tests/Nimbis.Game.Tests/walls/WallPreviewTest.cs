@@ -84,7 +84,7 @@ public sealed class WallPreviewTest : IDisposable
     }
 
     [Fact]
-    public void APressOnAWallShowsTheRefusalAtOnceWithOneSoftSoundAndNoPreview()
+    public void APressOnAWallShowsTheRefusalAtOnceWithOneSoftSoundWhileItsAxisRunsAlongTheWall()
     {
         _field.Build(new Vector2(0f, 2f), new Vector2(0f, 2f));
         var sound = Refusal.audioSource!;
@@ -96,10 +96,20 @@ public sealed class WallPreviewTest : IDisposable
         Assert.True(sound.IsPlaying);
         Assert.False(Preview.Showing);
 
-        _field.Move(new Vector2(3f, 2f)); // along the wall: across it would build the crossing wall
+        _field.Move(new Vector2(4f, 2f));
         _field.Step(40);
-        Assert.True(Refusal.Showing, "it stays while the press is held");
+        Assert.True(Refusal.Showing, "it stays while the press is held along the wall");
         Assert.False(sound.IsPlaying, "the sound plays once per press, not on every held frame");
+
+        // Across the wall the release builds the crossing wall: no refusal, its preview instead.
+        _field.Move(new Vector2(1f, 4f));
+        _field.Step();
+        Assert.False(Refusal.Showing);
+        Assert.True(Preview.Showing);
+        _field.Move(new Vector2(3f, 2f));
+        _field.Step();
+        Assert.True(Refusal.Showing, "back along the wall it is refused again");
+        Assert.False(sound.IsPlaying, "one sound per gesture");
 
         _field.Release(new Vector2(3f, 2f));
         _field.Step();
