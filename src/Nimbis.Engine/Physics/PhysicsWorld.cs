@@ -42,6 +42,9 @@ public sealed class PhysicsWorld
 
     internal World Aether => _world;
 
+    /// <summary>The bodies in the simulation, static ones included.</summary>
+    public int BodyCount => _world.BodyList.Count;
+
     internal ContactTracker Contacts { get; }
 
     internal ShapeBuilder ShapeBuilder { get; } = new();

@@ -26,6 +26,11 @@ public sealed class MusicButtonScript : Behaviour
     {
         var preferences = PreferenceStore.Default;
         i = preferences.HasKey(PreferenceKey) ? preferences.GetInt(PreferenceKey) : 0;
+        if (i is not (0 or 1))
+        {
+            Log.Warning("[MusicButtonScript] Stored sound setting " + i + " is neither 0 nor 1; sound stays on.");
+            i = 0;
+        }
         bgm = GetComponent<AudioSource>();
         setBGMState(i);
     }

@@ -7,7 +7,7 @@ public class EngineEventTest
     private readonly GameHost _host = new() { RethrowExceptions = true };
 
     [Fact]
-    public void ListenersOfADestroyedComponentAreSkippedEvenWhenTheyAreClosures()
+    public void ListenersOfADestroyedComponentAreSkippedAndRemovedEvenWhenTheyAreClosures()
     {
         var evt = new EngineEvent<int, int>();
         var heard = new List<string>();
@@ -21,9 +21,11 @@ public class EngineEventTest
         EngineObject.Destroy(method.GameObject);
         EngineObject.Destroy(closure.GameObject);
         _host.Step(0.02f);
+        Assert.Equal(2, evt.ListenerCount);
         evt.Invoke(2, 1);
 
         Assert.Equal(new[] { "method 1", "closure 1" }, heard);
+        Assert.Equal(0, evt.ListenerCount);
     }
 
     [Fact]

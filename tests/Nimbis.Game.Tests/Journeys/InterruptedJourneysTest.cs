@@ -139,6 +139,27 @@ public sealed class InterruptedJourneysTest : IDisposable
     }
 
     [Fact]
+    public void RestartsLeaveNoListenersOrObjectsBehind()
+    {
+        _game.Open(lastCompleted: 10, arcade: true).Play();
+        var manager = _game.Manager;
+        int objects = _game.Host.World.Objects.Count, bodies = _game.Host.Physics.BodyCount;
+        int levelListeners = manager.OnLevelStateChanged.ListenerCount, gameListeners = manager.OnGameStateChanged.ListenerCount;
+        for (int i = 0; i < 5; i++)
+        {
+            _game.ClickBar("Restart");
+            _game.Settle();
+            _game.RunFor(1.6f);
+        }
+
+        AssertPlaying("Arcade");
+        Assert.Equal(levelListeners, manager.OnLevelStateChanged.ListenerCount);
+        Assert.Equal(gameListeners, manager.OnGameStateChanged.ListenerCount);
+        Assert.Equal(objects, _game.Host.World.Objects.Count);
+        Assert.Equal(bodies, _game.Host.Physics.BodyCount);
+    }
+
+    [Fact]
     public void MusicPlaysThroughTheReplayOfALostLevel()
     {
         _game.Open(lastCompleted: 2).Play();

@@ -67,9 +67,9 @@ internal sealed class GameFixture : IDisposable
     }
 
     /// <summary>A new host, as after a restart of the program: static game state starts afresh, the data folder stays.</summary>
-    public GameHost NewHost()
+    public GameHost NewHost(int seed = 12345)
     {
-        Host = new GameHost { RethrowExceptions = true };
+        Host = new GameHost(seed) { RethrowExceptions = true };
         foreach (var name in LevelScenes) Host.Scenes.Register(name, _ => new GameObject(name));
         return Host;
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Nimbis.Content.Menu;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Input;
+using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 using static Nimbis.Game.GameManager;
 
@@ -262,5 +263,24 @@ public sealed class MainMenuTest : IDisposable
         _menu.Start();
         Assert.True(AudioListener.Pause);
         Assert.Same(MenuArt.SoundOff, _menu.Menu.Sound.Image!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(-1)]
+    [InlineData(int.MaxValue)]
+    public void AStoredSoundSettingOutOfRangeReadsAsSoundOnWithOneWarning(int stored)
+    {
+        var store = new PreferenceStore(_menu.Game.DataDir);
+        store.SetInt(MusicButtonScript.PreferenceKey, stored);
+        store.Save();
+        _menu.Start();
+        Assert.False(AudioListener.Pause);
+        Assert.Same(MenuArt.SoundOn, _menu.Menu.Sound.Image!.Sprite);
+        Assert.Single(_menu.Game.Lines(LogLevel.Warning), l => l.Contains("sound setting"));
+
+        _menu.Click(_menu.Menu.Sound);
+        Assert.True(AudioListener.Pause);
+        Assert.Equal(1, new PreferenceStore(_menu.Game.DataDir).GetInt(MusicButtonScript.PreferenceKey, -1));
     }
 }

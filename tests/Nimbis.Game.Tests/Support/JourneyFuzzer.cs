@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Nimbis.Engine.Input;
+using Nimbis.Engine.Persistence;
+using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
+using static Nimbis.Game.GameManager.GameState;
+using static Nimbis.Game.GameManager.LevelState;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>
+/// Plays the real content with a sequence of player actions and checks, after every action and
+/// every frame, that the game is in a sound state (see <see cref="Check"/>). An action is one line
+/// of text, so a journey can be printed when it fails and replayed as an ordinary test:
+/// <list type="bullet">
+/// <item>"wait n": n frames; actions between two waits fall in one frame;</item>
+/// <item>"key Return|Space|Escape": a key goes down in the next frame;</item>
+/// <item>"click parent/name": a press at the middle of that button, a frame, and its release (whatever is on top takes it);</item>
+/// <item>"gesture x0 y0 x1 y1": press, drag and release at points given as shares of the window;</item>
+/// <item>"press x y", "release": the pointer alone;</item>
+/// <item>"resize w h": the window's size, and one frame drawn at it;</item>
+/// <item>"win", "lose": shortcuts for a player who traps every nimbi, or lets half of them explode;</item>
+/// <item>"play": a click on the menu's Play; when the menu is up and idle, something must start within one second.</item>
+/// </list>
+/// </summary>
+internal sealed class JourneyFuzzer : IDisposable
+{
+    public const int MaxObjects = 1500;
+    public const int MaxBodies = 300;
+    public const int MaxListeners = 16;
+    public const int LogLinesShown = 40;
+
+    /// <summary>Seconds of running game time a level may keep drawing blocked, or sit in an outcome state, before it counts as stuck.</summary>
+    public const float MaxBlockedSeconds = 3f;
+    public const float MaxOutcomeSeconds = 12f;
+    public const float MaxStorySeconds = 40f;
+    public const float MaxPendingSeconds = 2f;
+
+    private readonly GameFixture _fixture = new();
+    private readonly ContentGame _game;
+    private readonly List<string> _done = new();
+    private readonly Action<System.Diagnostics.ProcessStartInfo> _startProcess = ApplicationServices.StartProcess;
+    private readonly JourneyStart _start;
+    private float _blocked, _outcome, _decided, _pending;
+    private (GameManager.GameState, GameManager.LevelState) _lastStates;
+
+    public JourneyFuzzer(int seed, JourneyStart start)
+    {
+        _start = start;
+        Seed = seed;
+        ApplicationServices.StartProcess = _ => { };
+        ApplicationServices.Reset();
+        _game = new ContentGame(_fixture);
+        _fixture.NewHost(seed);
+        if (start.Bgm != 0)
+        {
+            PreferenceStore.Default.SetInt(MusicButtonScript.PreferenceKey, start.Bgm);
+            PreferenceStore.Default.Save();
+        }
+        Run(() => _game.Open(start.Level < 0 ? null : start.Level, start.Arcade, start.Total));
+    }
+
+    public int Seed { get; }
+
+    public IReadOnlyList<string> Done => _done;
+
+    private Nimbis.Engine.Core.GameHost Host => _game.Host;
+
+    public void Dispose()
+    {
+        ApplicationServices.StartProcess = _startProcess;
+        ApplicationServices.Reset();
+        _fixture.Dispose();
+    }
+
+    /// <summary>Plays <paramref name="count"/> random actions chosen with the seed; throws with the journey on the first fault.</summary>
+    public void Fuzz(int count)
+    {
+        var random = new Random(Seed);
+        for (int i = 0; i < count; i++) Act(Choose(random));
+    }
+
+    /// <summary>Plays the given actions in order; throws with the journey on the first fault.</summary>
+    public void Replay(IEnumerable<string> actions)
+    {
+        foreach (var action in actions) Act(action);
+    }
+
+    private void Act(string action)
+    {
+        _done.Add(action);
+        Run(() => Perform(action.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
+        Check();
+    }
+
+    private void Run(Action what)
+    {
+        try
+        {
+            what();
+        }
+        catch (Exception e) when (e is not JourneyFailure)
+        {
+            Fail("exception: " + e);
+        }
+    }
+
+    private void Perform(string[] w)
+    {
+        var input = Host.Input;
+        switch (w[0])
+        {
+            case "wait":
+                for (int i = int.Parse(w[1], CultureInfo.InvariantCulture); i > 0; i--) Step();
+                break;
+            case "key":
+                input.PressKey(Enum.Parse<KeyCode>(w[1]));
+                break;
+            case "click":
+                if (FindButton(w[1]) is not { } button) break;
+                var at = ContentGame.CentreOf(button);
+                input.PressPointer(at);
+                Step();
+                input.ReleasePointer(at);
+                break;
+            case "gesture":
+                input.PressPointer(ScreenPoint(w[1], w[2]));
+                Step();
+                input.MovePointer(ScreenPoint(w[3], w[4]));
+                Step();
+                input.ReleasePointer(ScreenPoint(w[3], w[4]));
+                break;
+            case "press":
+                input.PressPointer(ScreenPoint(w[1], w[2]));
+                break;
+            case "release":
+                input.ReleasePointer();
+                break;
+            case "resize":
+                Screen.SetResolution(int.Parse(w[1], CultureInfo.InvariantCulture), int.Parse(w[2], CultureInfo.InvariantCulture));
+                Step(); // drawn at the new size before anyone clicks on it
+                break;
+            case "win":
+                if (Spawner() is { } spawner && Player.Instance is { } player && player.nimbiCount >= 0)
+                    spawner.trappedNimbiCount = player.nimbiCount;
+                break;
+            case "lose":
+                Explode();
+                break;
+            case "play":
+                Play();
+                break;
+            default:
+                throw new ArgumentException("Unknown journey action: " + string.Join(' ', w));
+        }
+    }
+
+    /// <summary>A click on Play. Up, idle and not covered, the menu must start the tutorial or a level within one second.</summary>
+    private void Play()
+    {
+        if (_game.Button("Play") is not { } play) return;
+        bool idle = MenuIsIdle();
+        var at = ContentGame.CentreOf(play);
+        Host.Input.PressPointer(at);
+        Step();
+        Host.Input.ReleasePointer(at);
+        if (!idle || EventSystem.Current.Hovered != play.GameObject) return; // something lies over it, the details panel say
+        for (int frame = 0; frame < 60; frame++)
+        {
+            Step();
+            if (Started()) return;
+        }
+        Fail("Play on the menu started nothing within one second");
+    }
+
+    private bool MenuIsIdle()
+    {
+        var play = _game.Button("Play");
+        return _game.States == (PREGAME, PRELEVEL) && !GameManager.Instance.SceneOperationPending
+            && play != null && play.IsInteractable();
+    }
+
+    private bool Started() => GameManager.Instance.CurrentLevelState == TUTORIAL || GameManager.Instance.SceneOperationPending || _game.Levels().Count > 0;
+
+    private void Explode()
+    {
+        if (Spawner() is not { } spawner) return;
+        var walkers = Host.World.ComponentsOfType<RandomWalks>().Where(w => w.GetComponent<Nimbi>() is { health: > 0 }).ToList();
+        foreach (var walker in walkers.Take((spawner.nimbiCount + 1) / 2)) walker.HandleLosingHealth();
+    }
+
+    private NimbiSpawner? Spawner() => Host.World.ComponentsOfType<NimbiSpawner>().LastOrDefault();
+
+    private static Vector2 ScreenPoint(string x, string y)
+        => new(float.Parse(x, CultureInfo.InvariantCulture) * Screen.Width, float.Parse(y, CultureInfo.InvariantCulture) * Screen.Height);
+
+    private Button? FindButton(string path) => Host.World.ComponentsOfType<Button>().LastOrDefault(b => PathOf(b) == path);
+
+    private static string PathOf(Button b) => (b.Transform.Parent?.GameObject.Name ?? "") + "/" + b.GameObject.Name;
+
+    private void Step()
+    {
+        Host.Step(GameFixture.Frame);
+        Watch(GameFixture.Frame);
+        CheckFrame();
+    }
+
+    /// <summary>Times, in running game time, how long the level has kept drawing blocked, sat in an outcome, or waited on a scene.</summary>
+    private void Watch(float dt)
+    {
+        var manager = GameManager.Instance;
+        var states = _game.States;
+        if (states != _lastStates) _blocked = _outcome = _decided = 0f;
+        _lastStates = states;
+        _pending = manager.SceneOperationPending ? _pending + dt : 0f;
+        if (states.Item1 != RUNNING) return;
+        bool inLevel = Player.Instance != null;
+        bool undecided = inLevel && Player.Instance!.nimbiCount >= 0;
+        _blocked = states.Item2 == LEVELSTART && undecided && LevelManager.doNotTouch ? _blocked + dt : 0f;
+        _outcome = states.Item2 != LEVELSTART ? _outcome + dt : 0f;
+        _decided = states.Item2 == LEVELSTART && inLevel && !undecided ? _decided + dt : 0f;
+    }
+
+    /// <summary>What must hold after every frame.</summary>
+    private void CheckFrame()
+    {
+        if (_game.Errors().FirstOrDefault() is { } error) Fail("error logged: " + error);
+        if (_game.LevelScenesLoadedOrLoading() > 1) Fail("level scenes loaded or loading: " + string.Join(", ", _game.Levels()) + $" and {GameManager.Instance.PendingLoadCount} pending loads");
+        if (_blocked > MaxBlockedSeconds) Fail("drawing has stayed blocked in a level in play");
+        if (_outcome > MaxOutcomeSeconds) Fail("the level has sat in " + _lastStates + " without moving on");
+        if (_decided > MaxStorySeconds) Fail("a decided level has not moved on");
+        if (_pending > MaxPendingSeconds) Fail("a scene operation has not completed");
+    }
+
+    /// <summary>What must hold after every action.</summary>
+    private void Check()
+    {
+        CheckFrame();
+        var manager = GameManager.Instance;
+        var (game, level) = _game.States;
+        bool pending = manager.SceneOperationPending;
+        int levels = _game.LevelScenesLoadedOrLoading();
+
+        bool allowed = game switch
+        {
+            PREGAME => level is PRELEVEL or TUTORIAL,
+            _ => level is not TUTORIAL,
+        };
+        if (!allowed) Fail($"states ({game}, {level}) are not a pair the game allows");
+        if ((game == PAUSED) != GameManager.isPaused || (game == PAUSED) != (Nimbis.Engine.Core.Time.TimeScale == 0f)) Fail("pause flag or time scale disagrees with " + game);
+
+        var pauseMenu = UIManager.Instance._pauseMenu!.GameObject.ActiveSelf;
+        if (pauseMenu != (game == PAUSED)) Fail("the pause menu is " + (pauseMenu ? "shown" : "hidden") + " in " + game);
+        if (game != PREGAME && levels != 1) Fail($"{game} with {levels} level scenes");
+        if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains("_tutorial")) Fail("the tutorial state without the tutorial");
+        if (game == PREGAME && level == PRELEVEL && !pending)
+        {
+            if (_game.Levels().Count > 0) Fail("on the menu with a level scene still loaded: " + string.Join(", ", _game.Levels()));
+            CheckFlagsFollowTheRecord(manager);
+        }
+        if (game == RUNNING && level == LEVELSTART && !pending) CheckMusic();
+
+        if (Host.World.Objects.Count > MaxObjects) Fail($"{Host.World.Objects.Count} live objects");
+        if (Host.Physics.BodyCount > MaxBodies) Fail($"{Host.Physics.BodyCount} physics bodies");
+        if (manager.OnLevelStateChanged.ListenerCount > MaxListeners || manager.OnGameStateChanged.ListenerCount > MaxListeners)
+            Fail($"{manager.OnLevelStateChanged.ListenerCount} level-state and {manager.OnGameStateChanged.ListenerCount} game-state listeners");
+    }
+
+    private void CheckFlagsFollowTheRecord(GameManager manager)
+    {
+        var record = manager.playerData;
+        bool arcade = record is { arcadeOn: true };
+        int expected = record == null || arcade ? 1 : Math.Min(LevelManager.LastLevel, record.lastCompletedLevelNumber + 1);
+        if (manager.arcadeOn != arcade || LevelManager.Instance.currentLevelNumber != expected)
+            Fail($"on the menu with arcade {manager.arcadeOn} and level {LevelManager.Instance.currentLevelNumber}, where the record names arcade {arcade} and level {expected}");
+    }
+
+    /// <summary>Music plays in a numbered level or arcade wave in play (once its first frame has run), with the sound switch on.</summary>
+    private void CheckMusic()
+    {
+        if (Player.Instance is not { nimbiCount: >= 0 } || _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal))) return;
+        if (Nimbis.Engine.Audio.AudioListener.Pause) return;
+        if (!LevelManager.Instance.audioSource!.IsPlaying) Fail("a level in play without music");
+    }
+
+    private void Fail(string what) => throw new JourneyFailure(
+        $"Journey fault with seed {Seed}: {what}\nin {_game.States} with {string.Join(", ", _game.Levels())} loaded\nstart: \"{_start}\"\nactions ({_done.Count}):\n\"{string.Join("; ", _done)}\""
+        + "\nlast log lines:\n" + string.Join("\n", _fixture.Logged.Messages.TakeLast(LogLinesShown)));
+
+    /// <summary>The next action: chosen by weight, with waits of every length between them.</summary>
+    private string Choose(Random r)
+    {
+        int roll = r.Next(100);
+        if (roll < 30) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(90, 400) });
+        if (roll < 52) return ChooseClick(r);
+        if (roll < 64) return "key " + (r.Next(4) switch { 0 => "Return", 1 => "Space", _ => "Escape" });
+        if (roll < 74) return $"gesture {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())}";
+        if (roll < 77) return r.Next(2) == 0 ? $"press {F(r.NextSingle())} {F(r.NextSingle())}" : "release";
+        if (roll < 80) return $"resize {r.Next(320, 2000)} {r.Next(320, 1400)}";
+        if (roll < 89) return "win";
+        if (roll < 94) return "lose";
+        return "play";
+    }
+
+    private string ChooseClick(Random r)
+    {
+        var buttons = Host.World.ComponentsOfType<Button>()
+            .Where(b => b.GetComponent<QuitButtonScript>() == null)
+            .Select(PathOf).Distinct().ToList();
+        return buttons.Count == 0 ? "wait 1" : "click " + buttons[r.Next(buttons.Count)];
+    }
+
+    private static string F(float v) => v.ToString("0.00", CultureInfo.InvariantCulture);
+}
