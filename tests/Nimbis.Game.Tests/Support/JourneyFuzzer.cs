@@ -43,6 +43,7 @@ internal sealed class JourneyFuzzer : IDisposable
     private readonly Action<System.Diagnostics.ProcessStartInfo> _startProcess = ApplicationServices.StartProcess;
     private readonly JourneyStart _start;
     private float _blocked, _outcome, _decided, _pending;
+    private int _linesChecked;
     private (GameManager.GameState, GameManager.LevelState) _lastStates;
 
     public JourneyFuzzer(int seed, JourneyStart start)
@@ -225,7 +226,9 @@ internal sealed class JourneyFuzzer : IDisposable
     /// <summary>What must hold after every frame.</summary>
     private void CheckFrame()
     {
-        if (_game.Errors().FirstOrDefault() is { } error) Fail("error logged: " + error);
+        var lines = _fixture.Logged.Lines;
+        for (; _linesChecked < lines.Count; _linesChecked++)
+            if (lines[_linesChecked].Level == Nimbis.Engine.Logging.LogLevel.Error) Fail("error logged: " + lines[_linesChecked].Message);
         if (_game.LevelScenesLoadedOrLoading() > 1) Fail("level scenes loaded or loading: " + string.Join(", ", _game.Levels()) + $" and {GameManager.Instance.PendingLoadCount} pending loads");
         if (_blocked > MaxBlockedSeconds) Fail("drawing has stayed blocked in a level in play");
         if (_outcome > MaxOutcomeSeconds) Fail("the level has sat in " + _lastStates + " without moving on");
@@ -292,7 +295,7 @@ internal sealed class JourneyFuzzer : IDisposable
     private string Choose(Random r)
     {
         int roll = r.Next(100);
-        if (roll < 30) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(90, 400) });
+        if (roll < 30) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(60, 240) });
         if (roll < 52) return ChooseClick(r);
         if (roll < 64) return "key " + (r.Next(4) switch { 0 => "Return", 1 => "Space", _ => "Escape" });
         if (roll < 74) return $"gesture {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())}";
