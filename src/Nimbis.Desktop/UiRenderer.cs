@@ -82,13 +82,15 @@ internal sealed class UiRenderer
         if (graphic is Image { PreserveAspect: true, Sprite: { } sprite }) Fit(sprite.Width / (float)sprite.Height, ref c0, ref c1, ref c2, ref c3);
         var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
         var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
-        float scale = MathF.Max(0.5f, MathF.Abs(rect.Transform.LossyScale.Y));
-        float gap = 6f * scale, line = MathF.Max(2f, 5f * scale);
-        var outer = new Rectangle(min.X - gap - line, min.Y - gap - line, max.X - min.X + 2f * (gap + line), max.Y - min.Y + 2f * (gap + line));
-        var inner = new Rectangle(outer.X + line * 0.5f, outer.Y + line * 0.5f, outer.Width - line, outer.Height - line);
-        Raylib.DrawRectangleRoundedLinesEx(outer, 1f, 24, line + 2f * scale, new Raylib_cs.Color(41, 50, 65, 200));
-        Raylib.DrawRectangleRoundedLinesEx(inner, 1f, 24, line * 0.6f, new Raylib_cs.Color(255, 255, 255, 255));
+        // Sized in reference pixels, so it is the same ring round a small button as round a big one.
+        float scale = graphic.Canvas?.ScaleFactor ?? 1f;
+        float gap = 10f * scale, line = MathF.Max(2f, 10f * scale), rim = MathF.Max(1f, 3f * scale);
+        Raylib.DrawRectangleRoundedLinesEx(Grown(min, max, gap - rim), 1f, 24, line + 2f * rim, new Raylib_cs.Color(41, 50, 65, 220));
+        Raylib.DrawRectangleRoundedLinesEx(Grown(min, max, gap), 1f, 24, line, new Raylib_cs.Color(255, 255, 255, 255));
     }
+
+    // Raylib draws a rounded outline's thickness outward from the rectangle.
+    private static Rectangle Grown(Vector2 min, Vector2 max, float by) => new(min.X - by, min.Y - by, max.X - min.X + 2f * by, max.Y - min.Y + 2f * by);
 
     private void DrawImage(Image image, Vector2 c0, Vector2 c1, Vector2 c2, Vector2 c3, Raylib_cs.Color colour)
     {

@@ -127,11 +127,11 @@ public static class TutorialScene
         controls.focus = focus;
     }
 
-    /// <summary>A small pill in a top corner of the screen, beside the title.</summary>
+    /// <summary>A small pill in a top corner of the screen, either side of the title.</summary>
     private static Button Corner(Transform root, string name, string caption, bool left)
     {
         var anchor = new Vector2(left ? 0f : 1f, 1f);
-        var offset = new Vector2(left ? 150f : -150f, -90f);
+        var offset = new Vector2(left ? 40f : -40f, -40f); // from the corner to the button's own corner
         return StoryUi.Button(name, root, anchor, offset, new Vector2(220f, 100f), caption, StoryUi.Paper, StoryUi.Ink, 44);
     }
 

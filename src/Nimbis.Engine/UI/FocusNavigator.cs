@@ -11,7 +11,8 @@ namespace Nimbis.Engine.UI;
 /// events, so the keys it acts on (Tab, the arrows its scope uses, Return and Space) are taken out
 /// of the frame and no game code sees them too. The focus is shown from the first Tab or arrow key
 /// (which only reveals it) until the pointer moves or presses; while hidden it follows the pointer
-/// onto buttons, so the keys carry on from where the mouse was. Return or Space clicks the focused
+/// onto buttons, so the keys carry on from where the mouse was. Shown focus stays shown from one
+/// scope to the next (pause menu to main menu, a question that goes and comes back). Return or Space clicks the focused
 /// button even while the focus is hidden: each scope always has one, its default at first.
 /// </summary>
 public sealed class FocusNavigator
@@ -62,14 +63,16 @@ public sealed class FocusNavigator
     /// <summary>One frame: pointer first (it hides the focus), then the front scope, then the keys.</summary>
     internal void Process(InputState input, bool pointerMoved, GameObject? hovered)
     {
+        bool pointerUsed = pointerMoved || input.PointerDown;
+        if (pointerUsed) _visible = false;
         FrontScope = FindFrontScope();
         if (FrontScope is null)
         {
-            SetFocus(null, false);
+            SetFocus(null, _visible); // a keyboard player stays one while no scope is there (a retort, a scene change)
             return;
         }
         if (_focused is null || !_candidates.Contains(_focused)) SetFocus(Fallback(FrontScope), _visible);
-        if (pointerMoved || input.PointerDown)
+        if (pointerUsed)
         {
             var under = ButtonAt(hovered);
             SetFocus(under is not null && _candidates.Contains(under) ? under : _focused, false);
@@ -149,9 +152,10 @@ public sealed class FocusNavigator
         if (button is not null) button.IsFocused = visible;
     }
 
-    // A default that is on its way (a button sliding into view) is waited for rather than passed over.
+    // A default that takes clicks but is not in view yet (a button sliding in) is waited for rather
+    // than passed over; one that is switched off or hidden gives way to the first button.
     private Button? Fallback(FocusScope scope)
-        => Reachable(scope.Remembered) ?? Reachable(scope.Default) ?? (scope.Default is null ? _candidates[0] : null);
+        => Reachable(scope.Remembered) ?? Reachable(scope.Default) ?? (scope.Default is { } d && d.IsInteractable() ? null : _candidates[0]);
 
     private Button? Reachable(Button? button) => button is not null && _candidates.Contains(button) ? button : null;
 

@@ -18,8 +18,8 @@ public sealed class FocusScope : Behaviour
 
     /// <summary>
     /// Focused when the scope comes to the front and nothing in it was focused before, or when the
-    /// focused button goes; without a default, the first button. While a default is set but cannot
-    /// be reached yet, nothing is focused.
+    /// focused button goes; without one (or while it takes no clicks or is hidden), the first button.
+    /// While the default takes clicks but is not in view yet, nothing is focused.
     /// </summary>
     public Button? Default { get; set; }
 
