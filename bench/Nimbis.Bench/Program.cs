@@ -1,8 +1,18 @@
 using System.Globalization;
 using Nimbis.Bench;
+using Nimbis.Engine.Core;
+using Nimbis.Game;
 
 // Measures the game's simulation headless on the real content, warmed up, and prints one table.
 // Run with: dotnet run -c Release --project bench/Nimbis.Bench [--frames N] [--seeds K] [--samples M] [--allocations]
+// With `save FOLDER LEVEL` it only writes a returning player's save file there (for bench/desktop.sh).
+if (args.Length == 3 && args[0] == "save" && int.TryParse(args[2], out int savedLevel))
+{
+    Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", Path.GetFullPath(args[1]));
+    _ = new GameHost(seed: 1);
+    WriteSaveAtLevel(savedLevel);
+    return;
+}
 
 int frames = Option("--frames", 6000);
 int seeds = Option("--seeds", 5);
@@ -90,4 +100,13 @@ static string Spread(IEnumerable<double> values, string format)
     string F(double v) => v.ToString(format, CultureInfo.InvariantCulture);
     double median = sorted[sorted.Length / 2];
     return sorted.Length == 1 || sorted[0] == sorted[^1] ? F(median) : $"{F(median)} ({F(sorted[0])}–{F(sorted[^1])})";
+}
+
+static void WriteSaveAtLevel(int level)
+{
+    var holder = new GameObject("save");
+    holder.SetActive(false);
+    var player = holder.AddComponent<Player>();
+    player._lastCompletedLevelNumber = level;
+    SaveSystem.SaveProgress(player);
 }

@@ -28,6 +28,9 @@ internal sealed class GameRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>True once a frame of the game itself (not the placeholder) has been drawn.</summary>
+    public bool HasDrawnGame { get; private set; }
+
     /// <summary>Draws into the current target at the screen size the host was last given.</summary>
     public void Draw()
     {
@@ -39,6 +42,7 @@ internal sealed class GameRenderer : IDisposable
         }
         _world.Draw(registry.ScreenWidth, registry.ScreenHeight);
         _ui.Draw(registry.ScreenWidth, registry.ScreenHeight);
+        HasDrawnGame = true;
     }
 
     public void Dispose() => _textures.Dispose();

@@ -21,6 +21,7 @@ var input = new RaylibInput(host.Input);
 using var renderer = new GameRenderer(host, window.Fonts);
 var capture = new FrameCapture(options);
 
+bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
     input.Poll();
@@ -30,6 +31,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
     renderer.Draw();
     capture.AfterDraw(frame);
     window.EndFrame();
+    if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 

@@ -1,0 +1,124 @@
+#!/usr/bin/env bash
+# Start-up, memory and processor use of the release build in a window on a private virtual display.
+# Usage: bash bench/desktop.sh [runs]   (3 runs by default; prints min / median / max of each row)
+#
+# Each run starts the game as a returning player (a save file past the tutorial) and measures:
+#   - seconds from launch to the first drawn frame of the menu (the program logs that frame),
+#   - resident memory 5 s after launch,
+#   - processor seconds (all threads, user + system) over 10 s at rest on the menu,
+#   - the same over 10 s in level 1 after Play, with the window focused,
+#   - the same over 10 s after another window took the focus (the level pauses itself),
+#   - the same over 10 s with the window unmapped.
+# Needs Xvfb, xdotool and xmessage (Debian: xvfb, xdotool, x11-utils).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs=${1:-3}
+
+dotnet build -c Release -v q -nologo src/Nimbis.Desktop >/dev/null
+dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
+program=src/Nimbis.Desktop/bin/Release/net10.0/Nimbis.Desktop
+tick=$(getconf CLK_TCK)
+work=$(mktemp -d)
+trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$work"' EXIT
+
+now() { date +%s.%N; }
+cpu_seconds() { awk -v t="$tick" '{ print ($14 + $15) / t }' "/proc/$1/stat"; }
+rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }
+wait_line() { # wait_line FILE TEXT SECONDS
+  local deadline=$(($(date +%s) + $3))
+  until grep -qF "$2" "$1"; do
+    (($(date +%s) < deadline)) || { echo "timed out waiting for: $2" >&2; cat "$1" >&2; exit 1; }
+    sleep 0.005
+  done
+}
+cpu_over() { # cpu_over PID SECONDS
+  local before after
+  before=$(cpu_seconds "$1")
+  sleep "$2"
+  after=$(cpu_seconds "$1")
+  awk -v a="$after" -v b="$before" 'BEGIN { printf "%.2f", a - b }'
+}
+
+declare -A rows
+one_run() {
+  local data="$work/data$1" log="$work/log$1" fifo="$work/display$1"
+  rm -rf "$data"
+  dotnet bench/Nimbis.Bench/bin/Release/net10.0/Nimbis.Bench.dll save "$data" 0
+  mkfifo "$fifo"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fifo" 2>/dev/null &
+  local xvfb=$!
+  local display
+  read -r display <"$fifo"
+  export DISPLAY=":$display"
+
+  local start
+  start=$(now)
+  LIBGL_ALWAYS_SOFTWARE=1 NIMBIS_DATA_DIR="$data" "$program" >"$log" 2>&1 &
+  local game=$!
+  wait_line "$log" "[Desktop] First frame shown" 60
+  local first
+  first=$(awk -v a="$(now)" -v b="$start" 'BEGIN { printf "%.2f", a - b }')
+  sleep "$(awk -v a="$(now)" -v b="$start" 'BEGIN { d = 5 - (a - b); print (d > 0 ? d : 0) }')"
+  local rss
+  rss=$(rss_mb "$game")
+  local menu
+  menu=$(cpu_over "$game" 10)
+
+  local window
+  window=$(xdotool search --name '^Nimbis$' | head -1)
+  xdotool windowfocus --sync "$window" key Return
+  wait_line "$log" "Let there be nimbis. Level 1" 30
+  sleep 2
+  local level
+  level=$(cpu_over "$game" 10)
+
+  xmessage -name nimbis-bench-other -geometry 200x100+600+0 "other window" &
+  local other=$!
+  local other_window=""
+  until other_window=$(xdotool search --classname "^nimbis-bench-other$" 2>/dev/null | head -1) && [[ -n $other_window ]]; do sleep 0.05; done
+  xdotool windowfocus --sync "$other_window"
+  sleep 1
+  local unfocused
+  unfocused=$(cpu_over "$game" 10)
+  grep -qF "[Desktop] The window lost the focus" "$log" || echo "note: the game did not report the focus loss" >&2
+
+  xdotool windowunmap --sync "$window"
+  sleep 1
+  local unmapped
+  unmapped=$(cpu_over "$game" 10)
+
+  kill "$other" 2>/dev/null || true
+  kill -TERM "$game"
+  wait "$game" || true
+  kill "$xvfb" 2>/dev/null || true
+  wait "$xvfb" 2>/dev/null || true
+  rm -f "$fifo"
+
+  rows[first]+="$first "
+  rows[rss]+="$rss "
+  rows[menu]+="$menu "
+  rows[level]+="$level "
+  rows[unfocused]+="$unfocused "
+  rows[unmapped]+="$unmapped "
+  echo "run $1: first frame $first s, memory $rss MB, menu $menu s, level $level s, unfocused $unfocused s, unmapped $unmapped s"
+}
+
+for ((run = 1; run <= runs; run++)); do one_run "$run"; done
+
+summary() { # summary LABEL UNIT VALUES...
+  local label=$1 unit=$2
+  shift 2
+  printf '%s\n' "$@" | sort -g | awk -v l="$label" -v u="$unit" '{ v[NR] = $1 } END { printf "| %s | %s / %s / %s%s |\n", l, v[1], v[int((NR + 1) / 2)], v[NR], u }'
+}
+echo
+echo "| | min / median / max |"
+echo "|---|---|"
+# shellcheck disable=SC2086
+{
+  summary "first drawn menu frame after launch" " s" ${rows[first]}
+  summary "resident memory after 5 s" " MB" ${rows[rss]}
+  summary "processor, 10 s at rest on the menu" " s" ${rows[menu]}
+  summary "processor, 10 s in a level" " s" ${rows[level]}
+  summary "processor, 10 s unfocused (level paused)" " s" ${rows[unfocused]}
+  summary "processor, 10 s unmapped" " s" ${rows[unmapped]}
+}
