@@ -3,14 +3,18 @@ using Nimbis.Desktop;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
+using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Rendering;
 
-// The whole life of the desktop program: open the window, run one game frame per drawn frame,
-// and close everything when the window is asked to close (close button, SIGTERM, SIGINT, Quit).
+// The whole life of the desktop program: open the window, run one game frame per loop (drawn
+// unless the window cannot be seen), and close everything when the window is asked to close
+// (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was.
 using var logging = DesktopLogging.Start();
 var options = DesktopOptions.FromEnvironment();
 using var closeRequests = new CloseRequests();
-using var window = RaylibWindow.Open(closeRequests);
+var placement = WindowPlacement.Load(PreferenceStore.Default, RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight,
+    RaylibWindow.MinimumWidth, RaylibWindow.MinimumHeight);
+using var window = RaylibWindow.Open(closeRequests, placement);
 if (window is null) return 1;
 using var audio = RaylibAudioDevice.Open(); // null without a sound output: the host keeps its silent device
 
@@ -18,22 +22,42 @@ var host = new GameHost(seed: Environment.TickCount);
 if (audio is not null) AudioSystem.For(host).Device = audio; // before any scene plays a sound
 GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
 var input = new RaylibInput(host.Input);
+input.Shortcut += shortcut =>
+{
+    if (shortcut == WindowShortcut.Fullscreen) window.ToggleFullscreen();
+    else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
+};
 using var renderer = new GameRenderer(host, window.Fonts);
 var capture = new FrameCapture(options);
+var presence = new PresenceWatch();
+var pacer = new FramePacer();
 
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
+    if (presence.Update(window.Presence)) FocusPause.Apply(presence.Current);
+    window.PaceFor(presence.Current);
+    input.PixelScale = window.PixelScale;
+    input.FrameHeight = window.Height;
     input.Poll();
     RenderRegistry.For(host).SetScreenSize(window.Width, window.Height); // cameras and canvases lay out by it
-    host.Step(window.FrameTime);
-    window.BeginFrame();
-    renderer.Draw();
-    capture.AfterDraw(frame);
-    window.EndFrame();
-    if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
+    host.Step(pacer.FrameTime);
+    if (presence.Current == WindowPresence.Hidden)
+    {
+        window.PollEvents();
+    }
+    else
+    {
+        window.BeginFrame();
+        renderer.Draw();
+        capture.AfterDraw(frame);
+        window.EndFrame();
+        if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
+    }
+    pacer.EndFrame(presence.Current);
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 
+window.Placement.Save(PreferenceStore.Default);
 Log.Info($"[Desktop] Closing: {window.CloseReason}.");
 return 0;

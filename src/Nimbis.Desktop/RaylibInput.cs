@@ -6,15 +6,26 @@ namespace Nimbis.Desktop;
 
 /// <summary>
 /// Reports the window's input to the engine once per frame, before the frame runs. The primary
-/// pointer is the left mouse button or the first touch; positions are pixels with the origin at
-/// the bottom left. Keys are reported once, in the frame they went down.
+/// pointer is the left mouse button or the first touch; positions are frame pixels with the origin
+/// at the bottom left. Keys are reported in the frame they went down and again in the frame they
+/// came up. Window shortcuts (<see cref="WindowShortcuts"/>) go to <see cref="Shortcut"/> instead.
 /// </summary>
 internal sealed class RaylibInput
 {
     private readonly InputState _state;
-    private bool _held;
+    private readonly List<KeyboardKey> _held = new();
+    private bool _pointerHeld;
 
     public RaylibInput(InputState state) => _state = state;
+
+    /// <summary>Raised for each window shortcut pressed.</summary>
+    public event Action<WindowShortcut>? Shortcut;
+
+    /// <summary>Frame pixels per unit of raylib's pointer coordinates; see <see cref="RaylibWindow.PixelScale"/>.</summary>
+    public Vector2 PixelScale { get; set; } = Vector2.One;
+
+    /// <summary>The frame's height in pixels, for turning raylib's top-down positions upside down.</summary>
+    public int FrameHeight { get; set; }
 
     public void Poll()
     {
@@ -33,23 +44,39 @@ internal sealed class RaylibInput
     {
         // Only the first touch counts: the game plays with one finger and switches multi-touch off.
         bool touching = Raylib.GetTouchPointCount() > 0;
-        var raw = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var position = ToScreen(raw, Raylib.GetScreenHeight());
+        var raw = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * PixelScale;
+        var position = ToScreen(raw, FrameHeight);
         bool held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
 
-        if (held && !_held) _state.PressPointer(position);
-        else if (!held && _held) _state.ReleasePointer(position);
+        if (held && !_pointerHeld) _state.PressPointer(position);
+        else if (!held && _pointerHeld) _state.ReleasePointer(position);
         else _state.MovePointer(position);
-        _held = held;
+        _pointerHeld = held;
         _state.SetPointerInside(touching || Raylib.IsCursorOnScreen());
     }
 
     private void PollKeys()
     {
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        for (int i = _held.Count - 1; i >= 0; i--)
         {
-            int code = KeyMap.ToKeyCode((KeyboardKey)key);
-            if (code != (int)KeyCode.None) _state.PressKey(code);
+            if (Raylib.IsKeyDown(_held[i])) continue;
+            _state.ReleaseKey(KeyMap.ToKeyCode(_held[i]));
+            _held.RemoveAt(i);
+        }
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)raw;
+            if (WindowShortcuts.Classify(key, control, alt) is var shortcut and not WindowShortcut.None)
+            {
+                Shortcut?.Invoke(shortcut);
+                continue;
+            }
+            int code = KeyMap.ToKeyCode(key);
+            if (code == (int)KeyCode.None) continue;
+            _state.PressKey(code);
+            if (!_held.Contains(key)) _held.Add(key);
         }
     }
 }

@@ -25,6 +25,11 @@ public static class Input
     /// <summary>The mouse wheel's turn this frame, in notches; positive is up (away from the player).</summary>
     public static float MouseScrollDelta => State.ScrollDelta;
 
+    /// <summary>The key is held this frame (it went down this frame or earlier and is not yet up).</summary>
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
     public static bool MultiTouchEnabled
     {
         get => State.MultiTouchEnabled;

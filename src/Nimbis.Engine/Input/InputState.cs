@@ -11,6 +11,8 @@ public sealed class InputState
 {
     private readonly HashSet<int> _keysQueued = new();
     private readonly HashSet<int> _keysDown = new();
+    private readonly HashSet<int> _keysReleasedQueued = new();
+    private readonly HashSet<int> _keysUp = new();
     private readonly HashSet<int> _keysHeldRaw = new();
     private readonly HashSet<int> _keysHeld = new();
     private float _scrollRaw;
@@ -55,7 +57,19 @@ public sealed class InputState
 
     public void SetPointerInside(bool inside) => _insideRaw = inside;
 
-    public void PressKey(int keyCode) => _keysQueued.Add(keyCode);
+    /// <summary>The key went down; it counts as held until <see cref="ReleaseKey(int)"/>.</summary>
+    public void PressKey(int keyCode)
+    {
+        _keysQueued.Add(keyCode);
+        _keysHeldRaw.Add(keyCode);
+    }
+
+    public void ReleaseKey(int keyCode)
+    {
+        if (_keysHeldRaw.Remove(keyCode)) _keysReleasedQueued.Add(keyCode);
+    }
+
+    public void ReleaseKey(KeyCode key) => ReleaseKey((int)key);
 
     public void PressKey(KeyCode key) => PressKey((int)key);
 
@@ -63,7 +77,7 @@ public sealed class InputState
     public void SetKeyHeld(int keyCode, bool held)
     {
         if (held) _keysHeldRaw.Add(keyCode);
-        else _keysHeldRaw.Remove(keyCode);
+        else ReleaseKey(keyCode);
     }
 
     public void SetKeyHeld(KeyCode key, bool held) => SetKeyHeld((int)key, held);
@@ -77,7 +91,7 @@ public sealed class InputState
 
     public bool GetKeyDown(KeyCode key) => GetKeyDown((int)key);
 
-    /// <summary>True while the key is held, as last reported by <see cref="SetKeyHeld(int, bool)"/>.</summary>
+    /// <summary>The key is held this frame: it went down this frame or earlier and has not come up before this frame.</summary>
     public bool GetKey(int keyCode) => _keysHeld.Contains(keyCode);
 
     public bool GetKey(KeyCode key) => GetKey((int)key);
@@ -94,6 +108,10 @@ public sealed class InputState
     /// </summary>
     internal void ConsumeKey(int keyCode) => _keysDown.Remove(keyCode);
 
+    public bool GetKeyUp(int keyCode) => _keysUp.Contains(keyCode);
+
+    public bool GetKeyUp(KeyCode key) => GetKeyUp((int)key);
+
     private bool _insideRaw = true;
 
     /// <summary>Fixes this frame's answers from the events reported since the last snapshot.</summary>
@@ -109,8 +127,13 @@ public sealed class InputState
         _keysDown.Clear();
         _keysDown.UnionWith(_keysQueued);
         _keysQueued.Clear();
+        _keysUp.Clear();
+        _keysUp.UnionWith(_keysReleasedQueued);
+        _keysReleasedQueued.Clear();
+        // A key that went down and up between two frames is held for the one frame that sees both.
         _keysHeld.Clear();
         _keysHeld.UnionWith(_keysHeldRaw);
+        _keysHeld.UnionWith(_keysDown);
         ScrollDelta = _scrollRaw;
         _scrollRaw = 0f;
     }

@@ -38,6 +38,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     public const string LevelSceneName = "Level ";
 
+    /// <summary>P pauses and resumes as Escape does.</summary>
+    public const int PauseKeyCode = 'p';
+
+    /// <summary>M flips the sound switch as its button does, on every screen.</summary>
+    public const int MuteKeyCode = 'm';
+
     public EventGameState OnGameStateChanged = new();
 
     /// <summary>True exactly while the game state is PAUSED (the time scale is then 0).</summary>
@@ -120,7 +126,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && Input.GetKeyDown(EscapeKeyCode)) TogglePause();
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(EscapeKeyCode) || Input.GetKeyDown(PauseKeyCode))) TogglePause();
+        if (Input.GetKeyDown(MuteKeyCode)) MusicButtonScript.FlipSoundSwitch();
     }
 
     protected override void OnDestroy()

@@ -17,13 +17,49 @@ public sealed class MusicButtonScript : Behaviour
     private int i;
     private AudioSource? bgm;
 
+    /// <summary>The switch on the menu, kept while its object lives (shown or not), for the mute key.</summary>
+    private static MusicButtonScript? _live;
+
+    static MusicButtonScript()
+    {
+        GameHost.Created += () => _live = null;
+    }
+
     internal int State => i;
 
     /// <summary>The audio source on the switch's object; the switch itself works through the global pause.</summary>
     internal AudioSource? Bgm => bgm;
 
+    protected override void Awake() => _live = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_live, this)) _live = null;
+    }
+
+    /// <summary>
+    /// What the mute key does: the same as a click on the switch; without a switch (none built yet),
+    /// the saved state is flipped and applied all the same.
+    /// </summary>
+    public static void FlipSoundSwitch()
+    {
+        if (_live != null && _live.started)
+        {
+            _live.OnClick();
+            return;
+        }
+        var preferences = PreferenceStore.Default;
+        int next = (preferences.GetInt(PreferenceKey) + 1) % 2;
+        preferences.SetInt(PreferenceKey, next);
+        preferences.Save();
+        AudioListener.Pause = next == 1;
+    }
+
+    private bool started;
+
     protected override void Start()
     {
+        started = true;
         var preferences = PreferenceStore.Default;
         i = preferences.HasKey(PreferenceKey) ? preferences.GetInt(PreferenceKey) : 0;
         if (i is not (0 or 1))
