@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Nimbis.Desktop;
 
 /// <summary>Keys that belong to the window rather than the game: they never reach the game's input.</summary>
@@ -12,15 +10,4 @@ internal enum WindowShortcut
 
     /// <summary>Ctrl+Q.</summary>
     Quit,
-}
-
-internal static class WindowShortcuts
-{
-    public static WindowShortcut Classify(KeyboardKey key, bool control, bool alt) => key switch
-    {
-        KeyboardKey.F11 => WindowShortcut.Fullscreen,
-        KeyboardKey.Enter or KeyboardKey.KpEnter when alt => WindowShortcut.Fullscreen,
-        KeyboardKey.Q when control => WindowShortcut.Quit,
-        _ => WindowShortcut.None,
-    };
 }
