@@ -60,12 +60,8 @@ public static class WallTemplates
     /// <summary>The arrow's head, which follows the arrow line the spawner draws.</summary>
     public static ArrowHead CreateArrowHead(WallSpawner spawner, GameObject arrow)
     {
-        var holder = new GameObject("Arrow Head");
-        var picture = holder.AddComponent<SpriteRenderer>();
-        picture.Sprite = WallArt.ArrowHead;
-        picture.SortingOrder = ArrowOrder;
-        picture.Enabled = false;
-        var head = holder.AddComponent<ArrowHead>();
+        var picture = HiddenPicture("Arrow Head", WallArt.ArrowHead, ArrowOrder);
+        var head = picture.GameObject.AddComponent<ArrowHead>();
         head.spawner = spawner;
         head.arrow = arrow.GetComponent<LineRenderer>();
         head.head = picture;
@@ -88,14 +84,10 @@ public static class WallTemplates
     /// <summary>The sign that covers the marker when a press lands on a wall, with its soft sound.</summary>
     public static RefusalMarker CreateRefusalSign(WallSpawner spawner)
     {
-        var holder = new GameObject("Refusal Sign");
-        var picture = holder.AddComponent<SpriteRenderer>();
-        picture.Sprite = WallArt.RefusalSign;
-        picture.SortingOrder = RefusalOrder;
-        picture.Enabled = false;
-        var audio = holder.AddComponent<AudioSource>();
+        var picture = HiddenPicture("Refusal Sign", WallArt.RefusalSign, RefusalOrder);
+        var audio = picture.GameObject.AddComponent<AudioSource>();
         audio.PlayOnAwake = false;
-        var refusal = holder.AddComponent<RefusalMarker>();
+        var refusal = picture.GameObject.AddComponent<RefusalMarker>();
         refusal.spawner = spawner;
         refusal.sign = picture;
         refusal.audioSource = audio;
@@ -167,6 +159,16 @@ public static class WallTemplates
         wall.drawingSounds = SoundBank.Drawing;
         go.AddComponent<WallWearLook>().crackSortingOrder = WallOrder;
         return go;
+    }
+
+    /// <summary>An object of its own with a picture that its component shows when needed.</summary>
+    private static SpriteRenderer HiddenPicture(string name, Sprite sprite, int order)
+    {
+        var picture = new GameObject(name).AddComponent<SpriteRenderer>();
+        picture.Sprite = sprite;
+        picture.SortingOrder = order;
+        picture.Enabled = false;
+        return picture;
     }
 
     private static LineRenderer AddLine(GameObject go, Color colour, float width)

@@ -2,7 +2,8 @@ namespace Nimbis.Game;
 
 /// <summary>
 /// Shows how worn its wall is, since the thinning alone cannot be seen. Every wear step moves the
-/// line's colour from its fresh colour towards <see cref="wornColour"/> and cracks it in more places;
+/// line's colour from its fresh colour towards <see cref="wornColour"/> and cracks it in more places,
+/// first where it was last struck, then spread over the stretches left uncracked;
 /// the last step before the wall breaks turns it to a pulsing <see cref="criticalColour"/> with
 /// dense cracks; every hit flashes the wall for <see cref="flashSeconds"/>. Only colours are
 /// touched: the widths stay the wall's own. Runs after the wall's frame tick, so the look follows
@@ -16,6 +17,15 @@ public sealed class WallWearLook : Behaviour
 
     /// <summary>How far a crack's zig-zag strays along the wall, as a share of the wall's width.</summary>
     private const float CrackJag = 0.22f;
+
+    /// <summary>Closer than this to a crack, in world units, a hit cracks no new place.</summary>
+    private const float CrackSpacing = 0.35f;
+
+    /// <summary>How far from either end of the wall a crack stays, in world units.</summary>
+    private const float CrackEndMargin = 0.15f;
+
+    /// <summary>How many of the latest hit points are remembered for cracking.</summary>
+    private const int RememberedHits = 4;
 
     public Color wornColour = Color.FromHex("#8E8A9A");
     public Color criticalColour = Color.FromHex("#B02E3C");
@@ -40,6 +50,9 @@ public sealed class WallWearLook : Behaviour
     private float flashLeft;
     private float pulseClock;
     private readonly List<LineRenderer> cracks = new();
+    private readonly List<Vector2> crackPlaces = new();
+    private readonly Vector2[] hits = new Vector2[RememberedHits];
+    private int hitCount;
     private int shownCracks;
     private Vector3 crackedFrom;
     private Vector3 crackedTo;
@@ -55,6 +68,9 @@ public sealed class WallWearLook : Behaviour
     internal int CrackCount => shownCracks;
 
     internal IReadOnlyList<LineRenderer> Cracks => cracks;
+
+    /// <summary>Where on the wall's centre line each crack sits, in the order they came.</summary>
+    internal IReadOnlyList<Vector2> CrackPlaces => crackPlaces;
 
     /// <summary>Wear steps left before a wall of <paramref name="health"/> breaks: one per multiple of the wear period down to 0.</summary>
     public static int StepsLeft(int health) => health <= 0 ? 0 : (health + Wall.WearPeriod - 1) / Wall.WearPeriod;
@@ -87,6 +103,15 @@ public sealed class WallWearLook : Behaviour
         ShowCracks();
     }
 
+    /// <summary>Remembers where the wall was struck, on its centre line, so the next crack can go there.</summary>
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (wall == null) return;
+        for (int i = RememberedHits - 1; i > 0; i--) hits[i] = hits[i - 1];
+        hits[0] = OnCentreLine(collision.Point);
+        hitCount = Math.Min(hitCount + 1, RememberedHits);
+    }
+
     private Color Colour()
     {
         Color look;
@@ -103,39 +128,83 @@ public sealed class WallWearLook : Behaviour
         return flashLeft > 0f ? Color.Lerp(look, flashColour, flashLeft / flashSeconds) : look;
     }
 
-    /// <summary>Lays the cracks across the line as it is drawn now; only redone when the line or their number changes.</summary>
+    /// <summary>Adds crack places up to the number the wear calls for and lays each crack across the line as it is drawn now.</summary>
     private void ShowCracks()
     {
+        float length = wall!.WallLength();
+        int wanted = Steps == 0 ? 0 : Math.Max(Critical ? 2 : 1, (int)MathF.Round(length * (Critical ? CriticalCracksPerUnit : CracksPerUnit)));
         var from = lr!.GetPosition(lr.PositionCount - 2);
         var to = lr.GetPosition(lr.PositionCount - 1);
-        float length = Vector3.Distance(from, to);
-        int wanted = Steps == 0 ? 0 : Math.Max(Critical ? 2 : 1, (int)MathF.Round(length * (Critical ? CriticalCracksPerUnit : CracksPerUnit)));
-        if (wanted == shownCracks && from == crackedFrom && to == crackedTo) return;
+        if (wanted <= shownCracks && from == crackedFrom && to == crackedTo) return;
         crackedFrom = from;
         crackedTo = to;
-        while (cracks.Count < wanted) cracks.Add(NewCrack());
-        for (int i = 0; i < cracks.Count; i++)
-        {
-            cracks[i].Enabled = i < wanted;
-            if (i < wanted) PlaceCrack(cracks[i], i, wanted, from, to);
-        }
-        shownCracks = wanted;
+        while (crackPlaces.Count < wanted) crackPlaces.Add(NextCrackPlace(wanted));
+        while (cracks.Count < crackPlaces.Count) cracks.Add(NewCrack());
+        for (int i = 0; i < cracks.Count; i++) PlaceCrack(cracks[i], i, crackPlaces[i], from, to);
+        shownCracks = crackPlaces.Count;
     }
 
     /// <summary>
-    /// A jagged stroke across the wall at an evenly spread place along it, nudged by a fixed
-    /// per-crack offset so that cracks do not look ruled.
+    /// The latest hit point clear of the other cracks; else, of the places that would space
+    /// <paramref name="wanted"/> cracks evenly along the wall, the one farthest from every crack.
     /// </summary>
-    private void PlaceCrack(LineRenderer crack, int index, int count, Vector3 from, Vector3 to)
+    private Vector2 NextCrackPlace(int wanted)
+    {
+        for (int i = 0; i < hitCount; i++)
+            if (ClearOfCracks(hits[i])) return hits[i];
+        Vector2 a = wall!.endPosition, b = wall.startPosition;
+        var best = Vector2.Lerp(a, b, 0.5f);
+        float bestClearance = -1f;
+        for (int i = 0; i < wanted; i++)
+        {
+            var candidate = Vector2.Lerp(a, b, (i + 0.5f) / wanted);
+            float clearance = float.PositiveInfinity;
+            foreach (var place in crackPlaces) clearance = MathF.Min(clearance, Vector2.Distance(place, candidate));
+            if (clearance > bestClearance)
+            {
+                bestClearance = clearance;
+                best = candidate;
+            }
+        }
+        return best;
+    }
+
+    private bool ClearOfCracks(Vector2 point)
+    {
+        foreach (var place in crackPlaces)
+            if (Vector2.Distance(place, point) < CrackSpacing) return false;
+        return true;
+    }
+
+    /// <summary>The point of the wall's final extent nearest to <paramref name="point"/>.</summary>
+    private Vector2 OnCentreLine(Vector2 point)
+    {
+        Vector2 a = wall!.endPosition, b = wall.startPosition;
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        if (lengthSquared <= 0f) return a;
+        // Kept off the rounded ends, where a crack would stick out of the line.
+        float margin = MathF.Min(0.5f, CrackEndMargin / MathF.Sqrt(lengthSquared));
+        float t = Math.Clamp(Vector2.Dot(point - a, ab) / lengthSquared, margin, 1f - margin);
+        return a + ab * t;
+    }
+
+    /// <summary>
+    /// A jagged stroke across the wall at its place, shown once the growing line has reached it;
+    /// its zig-zag leans by a fixed per-crack offset so that cracks do not look ruled.
+    /// </summary>
+    private void PlaceCrack(LineRenderer crack, int index, Vector2 place, Vector3 from, Vector3 to)
     {
         var along = to - from;
         float length = along.Length();
         var dir = length > 0f ? along / length : Vector3.UnitX;
+        var centre = new Vector3(place, 0f);
+        float reach = Vector3.Dot(centre - from, dir);
+        crack.Enabled = reach >= 0f && reach <= length;
+        if (!crack.Enabled) return;
         var across = new Vector3(-dir.Y, dir.X, 0f);
-        float t = (index + 0.5f + 0.3f * Jitter(index)) / count;
-        var centre = from + along * t;
         float half = lr!.EndWidth * 0.5f;
-        float jag = lr.EndWidth * CrackJag * (Critical ? 1.4f : 1f);
+        float jag = lr.EndWidth * CrackJag * (Critical ? 1.4f : 1f) * (0.7f + 0.3f * Jitter(index));
         float sign = (index & 1) == 0 ? 1f : -1f;
         crack.StartWidth = crackWidth;
         crack.EndWidth = crackWidth;

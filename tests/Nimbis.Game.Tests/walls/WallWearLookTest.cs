@@ -1,5 +1,7 @@
 using System.Numerics;
 using Nimbis.Content;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Game.Tests.Walls;
@@ -72,6 +74,31 @@ public sealed class WallWearLookTest : IDisposable
             seen.Add(critical.lr!.StartColor);
         }
         Assert.True(seen.Max(c => c.G) - seen.Min(c => c.G) > 0.1f, "the critical colour pulses");
+    }
+
+    [Fact]
+    public void TheFirstCrackComesWhereTheWallWasStruck()
+    {
+        var wall = _field.Build(new Vector2(0f, 0f), new Vector2(0f, 0f));
+        var look = wall.GetComponent<WallWearLook>()!;
+        var ball = new GameObject("ball");
+        ball.Transform.Position = new Vector3(2.5f, 1.5f, 0f);
+        var body = ball.AddComponent<Rigidbody2D>();
+        body.BodyType = RigidbodyType2D.Dynamic;
+        body.GravityScale = 0f;
+        ball.AddComponent<CapsuleCollider2D>().Size = new Vector2(0.4f, 0.4f);
+        body.Velocity = new Vector2(0f, -6f);
+        _field.Step(30);
+
+        wall.health = 6;
+        _field.Step();
+        var place = look.CrackPlaces[0];
+        Assert.Equal(2.5f, place.X, 0.05f);
+        Assert.Equal(0f, place.Y);
+        Assert.True(look.Cracks[0].Enabled);
+        // The wall's other cracks spread over the stretches the hit left uncracked, both sides of it.
+        Assert.Contains(look.CrackPlaces, p => p.X < 0f);
+        Assert.All(look.CrackPlaces.Skip(1), p => Assert.True(MathF.Abs(p.X - 2.5f) > 0.35f));
     }
 
     private static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
