@@ -4,7 +4,7 @@ using Nimbis.Engine.Core;
 using Nimbis.Game;
 
 // Measures the game's simulation headless on the real content, warmed up, and prints one table.
-// Run with: dotnet run -c Release --project bench/Nimbis.Bench [--frames N] [--seeds K] [--samples M] [--allocations]
+// Run with: dotnet run -c Release --project bench/Nimbis.Bench [--frames N] [--seeds K] [--samples M] [--allocations] [--only TEXT]
 // With `save FOLDER LEVEL` it only writes a returning player's save file there (for bench/desktop.sh).
 if (args.Length == 3 && args[0] == "save" && int.TryParse(args[2], out int savedLevel))
 {
@@ -36,6 +36,12 @@ var traps = new[]
     new TrapScenario("trap test, 4 × 6 pocket", 4, 6),
     new TrapScenario("trap test, whole field", 0, 0),
 };
+
+// --only TEXT keeps the scenarios whose name contains TEXT (for profiling one of them).
+int onlyAt = Array.IndexOf(args, "--only");
+string? only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1] : null;
+play = play.Where(s => only is null || s.Name.Contains(only)).ToArray();
+traps = traps.Where(s => only is null || s.Name.Contains(only)).ToArray();
 
 var rows = new List<(string Name, string Unit, List<FrameStats> Runs)>();
 foreach (var scenario in play)

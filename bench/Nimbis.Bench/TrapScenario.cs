@@ -9,7 +9,7 @@ namespace Nimbis.Bench;
 /// The trap test alone: level 1 of the real game with one nimbi left, held still, in a closed
 /// pocket of whole grid cells in the open field (walls 0.2 thick on the grid lines, covering the
 /// corners) or in the whole field. Each sample is one trap test at one of a set of seeded
-/// positions inside the pocket.
+/// positions inside the pocket, measured as a frame measures it.
 /// </summary>
 internal sealed class TrapScenario
 {
@@ -64,7 +64,7 @@ internal sealed class TrapScenario
     {
         _detector.Transform.Position = _positions[_next];
         _next = (_next + 1) % _positions.Length;
-        _detector.GetBounds();
+        _detector.MeasureForDecision();
     }
 
     /// <summary>Walls on the grid lines around cells [x0, x0 + w] × [y0, y0 + h] near the centre; returns the free inside.</summary>

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -10,7 +11,9 @@ namespace Nimbis.Engine.Physics;
 /// The nearest-hit ray cast. It allocates nothing per call: one cached callback, the best hit
 /// so far in fields. The reported point is made exact where the geometry allows it: along an axis
 /// the other coordinate stays the origin's, and on an axis-aligned surface the surface coordinate
-/// comes from the shape's own vertex rather than from interpolating along the segment.
+/// comes from the shape's own vertex rather than from interpolating along the segment. Shapes
+/// are tested against the ray only when their collider is enabled and on a layer of the mask, so
+/// a cast through a crowd of nimbis costs little more than one through an empty field.
 /// </summary>
 internal sealed class RaycastQuery
 {
@@ -18,7 +21,7 @@ internal sealed class RaycastQuery
     private const float AxisTolerance = 1e-5f;
 
     private readonly PhysicsWorld _physics;
-    private readonly RayCastReportFixtureDelegate _report;
+    private readonly BroadPhaseRayCastCallback _candidate;
     private AetherVector2 _origin;
     private int _mask;
     private Fixture? _bestFixture;
@@ -28,7 +31,7 @@ internal sealed class RaycastQuery
     internal RaycastQuery(PhysicsWorld physics)
     {
         _physics = physics;
-        _report = Report;
+        _candidate = Candidate;
     }
 
     internal RaycastHit2D Cast(Vector2 origin, Vector2 direction, float distance, int layerMask)
@@ -46,7 +49,8 @@ internal sealed class RaycastQuery
         _origin = origin.ToAether();
         _mask = layerMask;
         _bestFixture = null;
-        _physics.Aether.RayCast(_report, _origin, (origin + dir * castLength).ToAether());
+        var input = new RayCastInput { Point1 = _origin, Point2 = (origin + dir * castLength).ToAether(), MaxFraction = 1f };
+        _physics.Aether.ContactManager.BroadPhase.RayCast(_candidate, ref input);
         var fixture = _bestFixture;
         _bestFixture = null;
         if (fixture is null) return default;
@@ -62,16 +66,23 @@ internal sealed class RaycastQuery
         return new RaycastHit2D(point, normal, t, fraction, (Collider2D)fixture.Tag);
     }
 
-    private float Report(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
+    /// <summary>
+    /// A shape whose box the ray crosses: skipped unless its collider may be hit, then tested;
+    /// the value returned is the fraction the ray is cut to (unchanged when nothing counts).
+    /// </summary>
+    private float Candidate(ref RayCastInput input, int proxyId)
     {
-        if (fixture.Tag is not Collider2D collider || !collider.Enabled) return -1f;
-        if (!LayerMask.Contains(_mask, collider.GameObject.Layer)) return -1f;
+        var proxy = _physics.Aether.ContactManager.BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
+        if (fixture.Tag is not Collider2D collider || !collider.Enabled) return input.MaxFraction;
+        if (!LayerMask.Contains(_mask, collider.GameObject.Layer)) return input.MaxFraction;
+        if (!fixture.RayCast(out var output, ref input, proxy.ChildIndex)) return input.MaxFraction;
         // The library skips a shape that contains the origin; a collider of several shapes is skipped as a whole.
-        if (collider.FixtureCount > 1 && collider.IsSolid && collider.OverlapPoint(_origin.ToNumerics())) return -1f;
+        if (collider.FixtureCount > 1 && collider.IsSolid && collider.OverlapPoint(_origin.ToNumerics())) return input.MaxFraction;
         _bestFixture = fixture;
-        _bestFraction = fraction;
-        _bestNormal = normal;
-        return fraction;
+        _bestFraction = output.Fraction;
+        _bestNormal = output.Normal;
+        return output.Fraction;
     }
 
     /// <summary>On a surface facing along an axis, takes that coordinate from the shape and recomputes the rest from it.</summary>

@@ -53,6 +53,9 @@ public sealed class TrapDetector : Behaviour
 
     internal float MaxW => maxW;
 
+    /// <summary>The rounded area stored when the nimbi was trapped.</summary>
+    internal int TrappedArea => area;
+
     protected override void Start()
     {
         ns = GameObject.FindWithTag(NimbiSpawner.SpawnerTag)?.GetComponent<NimbiSpawner>();
@@ -73,7 +76,7 @@ public sealed class TrapDetector : Behaviour
         if (LevelManager.doNotTouch) return;
         if (nimbiScript!.health < 1) return;
 
-        float a = Mathf.Round(GetBounds());
+        float a = MeasureForDecision();
         if (!nimbiScript.isTrapped)
         {
             if (trapSize < a) return;
@@ -98,6 +101,53 @@ public sealed class TrapDetector : Behaviour
             animator?.SetBool("isTrapped", false);
             if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.SubFromScore(nimbiScript.scorePoints);
         }
+    }
+
+    /// <summary>
+    /// The rounded area the frame's decisions are taken on, at a fraction of the full measure's
+    /// cost where the answer is already plain. The extents only grow as the scans go on, and the
+    /// first sample of every scan is at the centre, where the two horizontal walks probe with the
+    /// same bands and so do the two vertical ones: the up and down runs there times the left and
+    /// right runs bound the measure from below. Those four bands are cast only
+    /// <see cref="SettleReach"/> far, and each run is taken <see cref="SettleMargin"/> short, which
+    /// still bounds the endless cast's run from below. When that bound, rounded, exceeds the trap
+    /// size (and a trapped nimbi's stored area), the full measure would too, and every decision
+    /// comes out the same on the bound: a free nimbi stays free, a trapped one escapes. Otherwise
+    /// this is the full measure, rounded. Only in the first case are the walks skipped, and the
+    /// partial extents, <see cref="MaxH"/> and <see cref="MaxW"/> then keep their last values.
+    /// </summary>
+    internal float MeasureForDecision()
+    {
+        float across = colliderSize * 0.5f;
+        float height = RunAtLeast(Right, Up, across) + RunAtLeast(Right, Down, across);
+        float width = RunAtLeast(Up, Left, across) + RunAtLeast(Up, Right, across);
+        float rounded = Mathf.Round(height * width);
+        bool settled = trapSize < rounded && (!nimbiScript!.isTrapped || area < rounded);
+        return settled ? rounded : Mathf.Round(GetBounds());
+    }
+
+    /// <summary>
+    /// How far the settling casts reach: far enough that a pocket wider and taller than about
+    /// 2.5 units settles from anywhere in it, short enough to pass few shapes.
+    /// </summary>
+    private const float SettleReach = 2.5f;
+
+    /// <summary>Far more than a cast's rounding error, far less than anything the rounding of the area notices.</summary>
+    private const float SettleMargin = 1e-3f;
+
+    /// <summary>A lower bound of the run of the centre's probe band along <paramref name="probe"/>, from casts of limited reach.</summary>
+    private float RunAtLeast(Vector2 walk, Vector2 probe, float across)
+    {
+        var centre = Centre;
+        float run = ShortRun(centre, probe);
+        run = Math.Min(run, ShortRun(centre + across * walk, probe));
+        return Math.Min(run, ShortRun(centre - across * walk, probe));
+    }
+
+    private static float ShortRun(Vector2 origin, Vector2 probe)
+    {
+        var hit = Physics2D.Raycast(origin, probe, SettleReach);
+        return Math.Max(0f, (hit ? hit.Distance : SettleReach) - SettleMargin);
     }
 
     /// <summary>

@@ -68,6 +68,7 @@ public sealed class TrapDetectorTest : IDisposable
         _level.Step(3);
         var detector = nimbi.GetComponent<TrapDetector>()!;
         Assert.Equal(0, _level.Spawner.trappedNimbiCount);
+        detector.GetBounds(); // the frame's test settles this open pocket without the walks
         Assert.Equal(6f, detector.MaxH, 3); // 5 up to the border plus 1 down to the pocket floor
     }
 
