@@ -20,6 +20,7 @@ public sealed class AudioSource : SwitchableComponent
     private bool _mute;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private Fade _fade = Fade.None;
 
     public AudioClip? Clip { get; set; }
 
@@ -87,14 +88,15 @@ public sealed class AudioSource : SwitchableComponent
         }
     }
 
-    /// <summary>Starts <see cref="Clip"/> from the beginning, ending the main clip's previous run; clears a pause.</summary>
+    /// <summary>Starts <see cref="Clip"/> from the beginning, ending the main clip's previous run; clears a pause and a fade.</summary>
     public void Play()
     {
         if (Clip is null || !CanPlay()) return;
+        EndFade();
         SyncWithDevice();
         var device = _system!.Device;
         if (_mainVoice != 0) device.Stop(_mainVoice);
-        _mainVoice = device.Play(_system.ClipHandle(Clip), EffectiveVolume(1f), _pitch, _loop);
+        _mainVoice = device.Play(_system.ClipHandle(Clip), EffectiveVolume(_fade.Gain), _pitch, _loop);
         if (_paused) UnPause();
     }
 
@@ -109,10 +111,11 @@ public sealed class AudioSource : SwitchableComponent
         if (voice != 0) _oneShots.Add(new OneShot(voice, scale));
     }
 
-    /// <summary>Ends the main clip and every one-shot.</summary>
+    /// <summary>Ends the main clip and every one-shot, and any fade.</summary>
     public void Stop()
     {
         _paused = false;
+        EndFade();
         if (!SyncWithDevice()) return;
         var device = _system!.Device;
         if (_mainVoice != 0) device.Stop(_mainVoice);
@@ -121,10 +124,11 @@ public sealed class AudioSource : SwitchableComponent
         _oneShots.Clear();
     }
 
-    /// <summary>Holds everything the source is playing where it is; <see cref="UnPause"/> goes on from there.</summary>
+    /// <summary>Holds everything the source is playing where it is; <see cref="UnPause"/> goes on from there, at full volume.</summary>
     public void Pause()
     {
         _paused = true;
+        EndFade();
         if (!SyncWithDevice()) return;
         var device = _system!.Device;
         if (_mainVoice != 0) device.Pause(_mainVoice);
@@ -133,12 +137,71 @@ public sealed class AudioSource : SwitchableComponent
 
     public void UnPause()
     {
+        EndFade();
         if (!_paused) return;
         _paused = false;
         if (!SyncWithDevice()) return;
         var device = _system!.Device;
         if (_mainVoice != 0) device.Resume(_mainVoice);
         foreach (var shot in _oneShots) device.Resume(shot.Voice);
+    }
+
+    /// <summary>
+    /// Lowers the main clip to silence over <paramref name="seconds"/> of real time (a paused game
+    /// does not hold it), then pauses the source as <see cref="Pause"/> does; one-shots keep their
+    /// volume until then. <see cref="IsPlaying"/> stays true while it fades. <see cref="Play"/>,
+    /// <see cref="UnPause"/>, <see cref="Pause"/> and <see cref="Stop"/> end the fade and bring the
+    /// volume back. Usually 1 to 2 s: long enough to hear as an ending, not as a cut.
+    /// </summary>
+    public void FadeOutAndPause(float seconds)
+    {
+        if (!IsPlaying) return;
+        StartFade(Fade.Out(MainGain, seconds));
+    }
+
+    /// <summary>
+    /// Plays the main clip, or goes on with it where it was paused, rising from silence to
+    /// <see cref="Volume"/> over <paramref name="seconds"/> of real time. While it is already playing
+    /// it only rises from its loudness of the moment.
+    /// </summary>
+    public void FadeIn(float seconds)
+    {
+        if (Clip is null || !CanPlay()) return;
+        float from = IsPlaying ? MainGain : 0f;
+        if (_paused && _mainVoice != 0) UnPause();
+        else if (!IsPlaying) Play();
+        StartFade(Fade.In(from, seconds));
+    }
+
+    /// <summary>The fade's share of the main clip's volume: 1 when no fade runs.</summary>
+    internal float MainGain => _fade.Gain;
+
+    /// <summary>Moves a running fade on by <paramref name="seconds"/>; false once it is over.</summary>
+    internal bool StepFade(float seconds)
+    {
+        if (!_fade.Running) return false;
+        _fade = _fade.Advance(seconds);
+        ApplyVolume();
+        if (_fade.Running) return true;
+        bool pause = _fade.PausesAtEnd;
+        _fade = Fade.None;
+        if (pause) Pause(); // held first, so the volume coming back is not heard
+        ApplyVolume();
+        return false;
+    }
+
+    private void StartFade(Fade fade)
+    {
+        _fade = fade;
+        ApplyVolume();
+        _system!.StartFading(this);
+    }
+
+    private void EndFade()
+    {
+        if (!_fade.Running) return;
+        _fade = Fade.None;
+        ApplyVolume();
     }
 
     internal override void EngineEnable()
@@ -156,7 +219,7 @@ public sealed class AudioSource : SwitchableComponent
     {
         if (!SyncWithDevice()) return;
         var device = _system!.Device;
-        if (_mainVoice != 0) device.SetVolume(_mainVoice, EffectiveVolume(1f));
+        if (_mainVoice != 0) device.SetVolume(_mainVoice, EffectiveVolume(_fade.Gain));
         foreach (var shot in _oneShots) device.SetVolume(shot.Voice, EffectiveVolume(shot.Scale));
     }
 
@@ -185,4 +248,20 @@ public sealed class AudioSource : SwitchableComponent
     }
 
     private readonly record struct OneShot(int Voice, float Scale);
+
+    /// <summary>A straight glide of the main clip's gain from one level to another.</summary>
+    private readonly record struct Fade(float From, float To, float Seconds, float Elapsed, bool PausesAtEnd)
+    {
+        public static Fade None => new(1f, 1f, 0f, 0f, false);
+
+        public bool Running => Elapsed < Seconds;
+
+        public float Gain => Running ? From + (To - From) * (Elapsed / Seconds) : To;
+
+        public static Fade Out(float from, float seconds) => new(from, 0f, Math.Max(seconds, 1e-3f), 0f, true);
+
+        public static Fade In(float from, float seconds) => new(from, 1f, Math.Max(seconds, 1e-3f), 0f, false);
+
+        public Fade Advance(float seconds) => this with { Elapsed = Math.Min(Seconds, Elapsed + Math.Max(0f, seconds)) };
+    }
 }

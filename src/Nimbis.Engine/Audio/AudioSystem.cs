@@ -14,6 +14,7 @@ public sealed class AudioSystem
 
     private readonly GameHost _host;
     private readonly Dictionary<AudioClip, int> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioSource> _fading = new();
     private IAudioDevice _device = new SilentAudioDevice();
     private bool _paused;
     private float _masterVolume = 1f;
@@ -21,7 +22,11 @@ public sealed class AudioSystem
     private AudioSystem(GameHost host)
     {
         _host = host;
-        host.AnimationPhase += _ => _device.Update(_host.Clock.UnscaledDeltaTime);
+        host.AnimationPhase += _ =>
+        {
+            _device.Update(_host.Clock.UnscaledDeltaTime);
+            StepFades(_host.Clock.UnscaledDeltaTime);
+        };
     }
 
     public static AudioSystem For(GameHost host)
@@ -74,6 +79,30 @@ public sealed class AudioSystem
 
     /// <summary>Changes whenever the device is replaced, so that sources drop handles of the old one.</summary>
     internal int DeviceVersion { get; private set; }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once, from no object: for sounds of the interface such as a
+    /// button's click. Nothing is started during the global pause, so a click made while the sound
+    /// is off is not heard later.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (_paused) return;
+        _device.Play(ClipHandle(clip), Math.Clamp(volume, 0f, 1f), 1f, loop: false);
+    }
+
+    /// <summary>Has <paramref name="source"/>'s fade moved on every frame until it ends.</summary>
+    internal void StartFading(AudioSource source)
+    {
+        if (!_fading.Contains(source)) _fading.Add(source);
+    }
+
+    private void StepFades(float seconds)
+    {
+        for (int i = _fading.Count - 1; i >= 0; i--)
+            if (!_fading[i].StepFade(seconds)) _fading.RemoveAt(i);
+    }
 
     internal int ClipHandle(AudioClip clip)
     {

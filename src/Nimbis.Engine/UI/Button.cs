@@ -41,10 +41,12 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandl
     /// <summary>Interactable, enabled on an active object, and not switched off by a canvas group above.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Combined(GameObject).Interactable;
 
-    /// <summary>Clicks the button from code, as a pointer would.</summary>
+    /// <summary>Clicks the button from code, as a pointer would; the UI's click sound follows the listeners.</summary>
     public void Click()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        OnClick.Invoke();
+        UiSystem.Current.PlayClickSound();
     }
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Click();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 
@@ -27,6 +28,16 @@ public sealed class UiSystem
         host.AnimationPhase += _ => StepFades();
     }
 
+    /// <summary>
+    /// The sound every button makes when it is clicked, by pointer, key or code; none until the
+    /// content sets one. It plays after the click's listeners, so a click that switches the sound
+    /// off is silent and one that switches it on is heard.
+    /// </summary>
+    public AudioClip? ClickSound { get; set; }
+
+    /// <summary>The click sound's volume, 0 to 1.</summary>
+    public float ClickVolume { get; set; } = 1f;
+
     /// <summary>The UI of the current host.</summary>
     public static UiSystem Current => For(GameHost.Require());
 
@@ -50,6 +61,11 @@ public sealed class UiSystem
 
     // Reused while collecting, so a layout allocates nothing.
     private readonly List<Graphic> _scratch = new();
+
+    internal void PlayClickSound()
+    {
+        if (ClickSound is not null) AudioSystem.For(_host).PlayOneShot(ClickSound, ClickVolume);
+    }
 
     /// <summary>Places the root canvases over the window and brings every element's position up to date.</summary>
     public void Layout()

@@ -191,4 +191,56 @@ public class AudioSourceTest
         Assert.True(source.IsPlaying);
         Assert.Equal(1, next.VoiceCount);
     }
+
+    [Fact]
+    public void FadeOutAndPauseLowersTheMainClipOverRealTimeThenPausesEverythingAndUnPauseRestoresTheVolume()
+    {
+        var source = Source(Tone("music", 10f));
+        source.Volume = 0.5f;
+        source.Play(); // voice 1
+        source.PlayOneShot(Tone("fanfare", 3f)); // voice 2
+        Time.TimeScale = 0f; // a paused game does not hold the fade
+        source.FadeOutAndPause(1f);
+
+        _host.Run(30);
+        Assert.True(source.IsPlaying);
+        Assert.InRange(_device.GetVolume(1)!.Value, 0.24f, 0.26f);
+        Assert.Equal(0.5f, _device.GetVolume(2)); // one-shots keep their volume while the music fades
+        _host.Run(31);
+        Assert.False(source.IsPlaying);
+        Assert.True(_device.IsPaused(1));
+        Assert.True(_device.IsPaused(2));
+
+        source.UnPause();
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.5f, _device.GetVolume(1));
+    }
+
+    [Fact]
+    public void FadeInGoesOnFromSilenceWhereTheClipWasPausedAndAnotherCallEndsTheFade()
+    {
+        var source = Source(Tone("music", 10f));
+        source.FadeIn(0.5f); // not playing yet: it starts
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, _device.GetVolume(1));
+        _host.Run(15);
+        Assert.InRange(_device.GetVolume(1)!.Value, 0.49f, 0.51f);
+        _host.Run(16);
+        Assert.Equal(1f, _device.GetVolume(1));
+
+        source.Pause();
+        source.FadeIn(0.5f); // the same voice goes on
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, _device.VoiceCount);
+        Assert.Equal(0f, _device.GetVolume(1));
+
+        source.FadeOutAndPause(1f);
+        _host.Run(10);
+        source.Stop();
+        source.Play(); // voice 2, at full volume, and no fade left to pause it
+        Assert.Equal(1f, _device.GetVolume(2));
+        _host.Run(90);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1f, _device.GetVolume(2));
+    }
 }
