@@ -22,6 +22,7 @@ var host = new GameHost(seed: Environment.TickCount);
 if (audio is not null) AudioSystem.For(host).Device = audio; // before any scene plays a sound
 GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
 var input = new RaylibInput(host.Input);
+QuickClickWatch.Install(); // after the window is open: it hooks that window's button events
 input.Shortcut += shortcut =>
 {
     if (shortcut == WindowShortcut.Fullscreen) window.ToggleFullscreen();

@@ -15,6 +15,7 @@ internal sealed class RaylibInput
     private readonly InputState _state;
     private readonly List<KeyboardKey> _held = new();
     private bool _pointerHeld;
+    private bool _releaseOwed;
 
     public RaylibInput(InputState state) => _state = state;
 
@@ -47,11 +48,7 @@ internal sealed class RaylibInput
         var raw = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * PixelScale;
         var position = ToScreen(raw, FrameHeight);
         bool held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-
-        if (held && !_pointerHeld) _state.PressPointer(position);
-        else if (!held && _pointerHeld) _state.ReleasePointer(position);
-        else _state.MovePointer(position);
-        _pointerHeld = held;
+        _pointerHeld = PointerEdges.Report(_state, position, held, _pointerHeld, ref _releaseOwed, QuickClickWatch.TakePresses);
         _state.SetPointerInside(touching || Raylib.IsCursorOnScreen());
     }
 
