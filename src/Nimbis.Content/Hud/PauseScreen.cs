@@ -4,8 +4,9 @@ using Nimbis.Engine.UI;
 namespace Nimbis.Content;
 
 /// <summary>
-/// The UI manager's system object with the pause menu: a veil over everything with a card of
-/// "Paused", resume, restart and quit, hidden until the game pauses. The main menu and its dummy
+/// The UI manager's system object with the pause menu: a veil over the play field (not over the
+/// level's bar, whose pause button resumes) with a card of "Paused", resume, restart and quit,
+/// hidden until the game pauses. The main menu and its dummy
 /// camera belong to the menu's own scene data, which hands them to the UI manager.
 /// </summary>
 public static class PauseScreen
@@ -29,6 +30,7 @@ public static class PauseScreen
 
         var veil = UiBuilder.Element("Veil", canvas.Transform, centre, Vector2.Zero, Vector2.Zero);
         veil.StretchToParent();
+        veil.AnchorMin = new Vector2(0f, NavigationBar.Height);
         veil.GameObject.AddComponent<Image>().Color = HudPalette.Veil;
 
         var card = UiBuilder.Element("Card", canvas.Transform, centre, new Vector2(0f, 60f), HudArt.CardSize);

@@ -7,28 +7,35 @@ namespace Nimbis.Game;
 /// The navigation bar of a level: health icon, pause, restart and quit. The pause button and the
 /// health icon show only while the level is in play (they turn transparent, but keep working,
 /// otherwise); the icon follows the player's health every late tick and trembles while health is
-/// 1. The pause button's picture follows the number of presses, not the game state.
+/// 1, around its resting place. The pause button shows the resume picture exactly while the game is
+/// paused, however it was paused or resumed.
 /// </summary>
 public sealed class NavUIScript : Behaviour
 {
     public const float LetDrawDelay = 0.5f;
     public const float HealthShakeSeconds = 1f;
-    public static readonly Vector3 HealthShakeIntensity = new(0.1f, 0.1f, 0f);
+
+    /// <summary>In the bar's reference pixels: a few screen pixels in any window, enough to be seen.</summary>
+    public static readonly Vector3 HealthShakeIntensity = new(6f, 6f, 0f);
 
     internal Image? healthIcon;
 
     /// <summary>Replaced on the first frame by the first button at or below this object.</summary>
     internal Button? pauseButton;
 
-    /// <summary>Index 1 after an odd number of presses, index 0 after an even number.</summary>
+    /// <summary>Index 0 while the game is not paused, index 1 (resume) while it is.</summary>
     internal Sprite[] pauseButtonSprites = Array.Empty<Sprite>();
 
     /// <summary>Index 0 for health 2, 1 for health 1, 2 for health 0.</summary>
     internal Sprite[] healthSprites = Array.Empty<Sprite>();
 
-    private int i;
     private Color visibleColour;
     private Color invisibleColour;
+
+    /// <summary>The icon's authored place, as an anchored position, so that it holds in a resized window.</summary>
+    private Vector2 healthRest;
+    private Tween? healthShake;
+    private Vector3 healthShakeBase;
 
     protected override void Start()
     {
@@ -36,10 +43,12 @@ public sealed class NavUIScript : Behaviour
         pauseButton = GetComponentInChildren<Button>();
         visibleColour = pauseButton?.Image?.Color ?? Color.White;
         invisibleColour = new Color(visibleColour.R, visibleColour.G, visibleColour.B, 0f);
+        if (healthIcon?.GetComponent<RectTransform>() is { } rect) healthRest = rect.AnchoredPosition;
     }
 
     protected override void LateUpdate()
     {
+        ShowPausePicture();
         var player = Player.Instance;
         if (player == null || healthIcon == null) return;
         switch (player._health)
@@ -48,13 +57,47 @@ public sealed class NavUIScript : Behaviour
                 healthIcon.Sprite = healthSprites[0];
                 break;
             case 1:
-                healthIcon.Transform.Shake(HealthShakeSeconds, HealthShakeIntensity);
+                Tremble(healthIcon);
                 healthIcon.Sprite = healthSprites[1];
                 break;
             case 0:
                 healthIcon.Sprite = healthSprites[2];
                 break;
         }
+        if (healthShake is { IsActive: false })
+        {
+            // The last shake rests where the layout was when it began; the window may have changed since.
+            healthShake = null;
+            if (healthIcon.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = healthRest;
+        }
+    }
+
+    /// <summary>
+    /// A new shake around the icon's place. If the layout has moved that place since the last shake
+    /// (the window was resized), this frame's offset is carried over to the new place at once.
+    /// </summary>
+    private void Tremble(Image icon)
+    {
+        var rest = HealthRestLocal(icon);
+        if (healthShake is { IsActive: true }) icon.Transform.LocalPosition += rest - healthShakeBase;
+        healthShakeBase = rest;
+        healthShake = icon.Transform.Shake(HealthShakeSeconds, HealthShakeIntensity, rest);
+    }
+
+    /// <summary>The icon's resting place in its parent's present layout.</summary>
+    private Vector3 HealthRestLocal(Image icon)
+    {
+        var local = icon.Transform.LocalPosition;
+        if (icon.GetComponent<RectTransform>() is not { } rect) return local;
+        var shift = healthRest - rect.AnchoredPosition;
+        return local + new Vector3(shift, 0f);
+    }
+
+    /// <summary>The resume picture exactly while the game is paused.</summary>
+    private void ShowPausePicture()
+    {
+        if (pauseButton?.Image is { } image && pauseButtonSprites.Length > 1)
+            image.Sprite = pauseButtonSprites[GameManager.isPaused ? 1 : 0];
     }
 
     private void HandleLevelStateChanged(GameManager.LevelState currentState, GameManager.LevelState previousState)
@@ -76,19 +119,27 @@ public sealed class NavUIScript : Behaviour
         Log.Info("[NavUIScript] Quit clicked!");
     }
 
+    /// <summary>Toggles pause; does nothing once the level is being left (back on the menu, or a scene operation pending).</summary>
     public void PauseGame()
     {
+        var manager = GameManager.Instance;
+        if (manager.CurrentGameState == GameManager.GameState.PREGAME || manager.SceneOperationPending) return;
         Log.Info("[NavUIScript] Pause clicked!");
         LevelManager.doNotTouch = true;
-        GameManager.Instance.TogglePause();
-        i++;
-        if (GetComponentInChildren<Button>()?.Image is { } image) image.Sprite = pauseButtonSprites[i % 2];
+        manager.TogglePause();
+        ShowPausePicture();
         StartCoroutine(WaitThenLetDraw(LetDrawDelay));
     }
 
+    /// <summary>
+    /// Lifts the block the press raised, unless the level's outcome has been decided since: a decided
+    /// level stays blocked until it is left.
+    /// </summary>
     private IEnumerator WaitThenLetDraw(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        LevelManager.doNotTouch = false;
+        var player = Player.Instance;
+        bool decided = GameManager.Instance.CurrentLevelState != GameManager.LevelState.LEVELSTART || (player != null && player.nimbiCount < 0);
+        if (!decided) LevelManager.doNotTouch = false;
     }
 }

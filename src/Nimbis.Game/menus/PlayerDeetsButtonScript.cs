@@ -9,6 +9,8 @@ namespace Nimbis.Game;
 /// camera's position and shrinks back into the button on the next toggle. Every opening reads the
 /// save file again and shows the last completed level, the total of trapped nimbis and the best
 /// score. The reset deletes the save file, turns arcade mode off and shows the normal title.
+/// Both ends are read anew whenever they are needed and after every change of the window, so the
+/// panel opens centred, and stays where it belongs, in a window of any size.
 /// </summary>
 public sealed class PlayerDeetsButtonScript : Behaviour
 {
@@ -40,8 +42,7 @@ public sealed class PlayerDeetsButtonScript : Behaviour
 
     protected override void Start()
     {
-        startPosition = playerDeetsButton!.Transform.Position;
-        endPosition = dummyCamera!.Transform.Position;
+        FindEnds();
         currentPosition = startPosition;
         playerDeetsPopUp!.Transform.Position = currentPosition;
         startScale = Vector3.Zero;
@@ -50,10 +51,28 @@ public sealed class PlayerDeetsButtonScript : Behaviour
         playerDeetsPopUp.Transform.LocalScale = currentScale;
     }
 
+    /// <summary>A resized window moves the button and the camera: the panel follows to its end.</summary>
+    protected override void LateUpdate()
+    {
+        FindEnds();
+        var target = currentScale == endScale ? endPosition : startPosition;
+        if (target == currentPosition) return;
+        currentPosition = target;
+        playerDeetsPopUp!.Transform.MoveTo(currentPosition, TweenSeconds).Ease(Ease.InOutStrong);
+    }
+
+    /// <summary>The closed end at the button and the open end at the camera, where they are now.</summary>
+    private void FindEnds()
+    {
+        startPosition = playerDeetsButton!.Transform.Position;
+        endPosition = dummyCamera!.Transform.Position;
+    }
+
     /// <summary>Opens the closed panel or closes the open one; bound to the details button.</summary>
     public void ToggleVisibility()
     {
-        currentPosition = currentPosition == endPosition ? startPosition : endPosition;
+        FindEnds();
+        currentPosition = currentScale == endScale ? startPosition : endPosition;
         playerDeetsPopUp!.Transform.MoveTo(currentPosition, TweenSeconds).Ease(Ease.InOutStrong);
         currentScale = currentScale == endScale ? startScale : endScale;
         playerDeetsPopUp.Transform.LocalScaleTo(currentScale, TweenSeconds).Ease(Ease.InOutStrong);

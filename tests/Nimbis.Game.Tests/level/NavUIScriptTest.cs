@@ -42,21 +42,54 @@ public sealed class NavUIScriptTest : IDisposable
         Assert.False(LevelManager.doNotTouch);
     }
 
+    /// <summary>Paused and resumed by the bar, by Escape and by the pause menu: the bar shows resume exactly while paused.</summary>
     [Fact]
-    public void ThePictureFollowsThePressesNotTheGameState()
+    public void ThePictureFollowsTheGameStateHoweverItChanges()
     {
         var nav = Enter();
         var picture = nav.pauseButton!.Image!;
-        nav.pauseButton.Click();
+        var seen = new List<(GameState, bool)>();
+        void Look()
+        {
+            _hud.Step();
+            seen.Add((_hud.Manager.CurrentGameState, picture.Sprite == HudArt.PlayButton));
+        }
 
+        nav.pauseButton.Click();
+        Look();
         _hud.Host.Input.PressKey(KeyCode.Escape);
-        _hud.Step();
-        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
-        Assert.Same(HudArt.PlayButton, picture.Sprite);
-
+        Look();
+        _hud.Host.Input.PressKey(KeyCode.Escape);
+        Look();
+        _hud.PauseMenu.ResumeButton!.Click();
+        Look();
         nav.pauseButton.Click();
-        Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
-        Assert.Same(HudArt.PauseButton, picture.Sprite);
+        Look();
+        nav.pauseButton.Click();
+        Look();
+
+        Assert.Equal(new[]
+        {
+            (GameState.PAUSED, true), (GameState.RUNNING, false), (GameState.PAUSED, true),
+            (GameState.RUNNING, false), (GameState.PAUSED, true), (GameState.RUNNING, false),
+        }, seen);
+    }
+
+    /// <summary>The level-start banner lifts the block early; a win decided before the press's wait is over stays blocked.</summary>
+    [Fact]
+    public void APressBeforeTheOutcomeDoesNotLetDrawingBackIntoADecidedLevel()
+    {
+        var nav = Enter();
+        nav.pauseButton!.Click();
+        nav.pauseButton.Click();
+        LevelManager.doNotTouch = false; // as the start banner does when it ends
+        var spawner = _hud.Host.World.ComponentsOfType<NimbiSpawner>().Single();
+        spawner.trappedNimbiCount = _hud.Player.nimbiCount;
+        _hud.Step();
+        Assert.Equal(-1, _hud.Player.nimbiCount);
+
+        _hud.RunFor(NavUIScript.LetDrawDelay + 0.1f);
+        Assert.True(LevelManager.doNotTouch);
     }
 
     [Fact]
@@ -121,32 +154,43 @@ public sealed class NavUIScriptTest : IDisposable
         Assert.Same(HudArt.Health[2], nav.healthIcon!.Sprite);
     }
 
-    [Fact]
-    public void AtHealthOneTheIconTremblesWithoutPauseAndComesToRestOnceHealthIsGone()
+    /// <summary>
+    /// The tremble is seen (a few screen pixels) and stays around the icon's place, in a window
+    /// resized while it trembles too; once health is gone the icon rests exactly there.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void AtHealthOneTheIconTremblesVisiblyAroundItsPlaceAndRestsThereOnceHealthIsGone(int width, int height)
     {
         var nav = Enter();
-        var icon = nav.healthIcon!.Transform;
-        var authored = icon.LocalPosition;
+        var icon = nav.healthIcon!.GetComponent<RectTransform>()!;
+        var authored = icon.AnchoredPosition;
         _hud.Player._health = 1;
-        var places = new List<Vector3>();
+        _hud.Step(30);
+        Screen.SetResolution(width, height);
+        float scale = icon.Transform.LossyScale.X;
+        float largest = 0f;
+        var places = new HashSet<Vector2>();
         for (int frame = 0; frame < 120; frame++)
         {
             _hud.Step();
-            places.Add(icon.LocalPosition);
+            var offset = icon.AnchoredPosition - authored;
+            places.Add(offset);
+            Assert.InRange(MathF.Abs(offset.X), 0f, NavUIScript.HealthShakeIntensity.X + 1e-3f);
+            Assert.InRange(MathF.Abs(offset.Y), 0f, NavUIScript.HealthShakeIntensity.Y + 1e-3f);
+            largest = MathF.Max(largest, MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) * scale);
         }
-        Assert.True(places.Distinct().Count() > 100, "the icon stood still");
-        for (int k = 1; k < places.Count; k++)
-        {
-            var step = places[k] - places[k - 1];
-            Assert.InRange(MathF.Abs(step.X), 0f, 0.1f + 1e-4f);
-            Assert.Equal(authored.Z, places[k].Z);
-        }
+        Assert.True(places.Count > 100, "the icon stood still");
+        Assert.True(largest >= 2f, $"the tremble reached only {largest} screen pixels");
 
         _hud.Player._health = 0;
-        _hud.RunFor(1.05f);
-        var rest = icon.LocalPosition;
         _hud.RunFor(0.5f);
-        Assert.Equal(rest, icon.LocalPosition);
+        Screen.SetResolution(height, width);
+        _hud.RunFor(0.6f);
+        Assert.Equal(authored, icon.AnchoredPosition);
+        _hud.RunFor(0.5f);
+        Assert.Equal(authored, icon.AnchoredPosition);
         Assert.Same(HudArt.Health[2], nav.healthIcon.Sprite);
     }
 

@@ -100,15 +100,38 @@ public sealed class PauseMenuTest : IDisposable
         Assert.Null(_hud.Host.Scenes.GetSceneByName("Level 1"));
     }
 
+    /// <summary>The veil leaves the bar uncovered: its pause button resumes, as the menu's resume does.</summary>
     [Fact]
-    public void TheMenuCoversTheBarAndATapOnItsResumeButtonResumes()
+    public void WhilePausedBothTheBarsPauseButtonAndTheMenusResumeResume()
     {
         var nav = EnterAndPause();
         _hud.Step();
         _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+
+        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
         Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
         _hud.Tap(HudFixture.CentreOf(_hud.PauseMenu.ResumeButton!));
         Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
+    }
+
+    /// <summary>A lost level shows its menu and nothing else: neither Escape nor the bar resumes it.</summary>
+    [Fact]
+    public void ALostLevelStaysOnItsMenuWhateverResumesAreTried()
+    {
+        var nav = _hud.EnterWithNavigationBar();
+        _hud.Manager.LevelFailed();
+        _hud.Manager.TogglePause(); // as the level manager does on a lost level
+        _hud.Step();
+        _hud.Host.Input.PressKey(Nimbis.Engine.Input.KeyCode.Escape);
+        _hud.Step();
+        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        _hud.Manager.TogglePause();
+
+        Assert.Equal((GameState.PAUSED, LevelState.LEVELFAIL), (_hud.Manager.CurrentGameState, _hud.Manager.CurrentLevelState));
+        Assert.True(_hud.PauseMenuObject.ActiveSelf);
+        Assert.Equal(PauseMenu.LostTitle, _hud.PauseMenu.Title!.Value);
+        Assert.False(_hud.PauseMenu.ResumeButton!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -64,6 +64,38 @@ public sealed class PlayerDetailsPanelTest : IDisposable
         Assert.Equal(Vector3.Zero, Panel.LocalScale);
     }
 
+    /// <summary>The window changes before the first opening, while open, and while closed.</summary>
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(400, 1000)]
+    public void InAResizedWindowThePanelOpensCentredAndClosesIntoTheButton(int width, int height)
+    {
+        _menu.Start();
+        Nimbis.Engine.Rendering.Screen.SetResolution(width, height);
+        _menu.Step();
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        AssertNear(CameraPosition, Panel.Position);
+
+        Nimbis.Engine.Rendering.Screen.SetResolution(height, width);
+        _menu.Step();
+        Settle();
+        AssertNear(CameraPosition, Panel.Position);
+
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        Nimbis.Engine.Rendering.Screen.SetResolution(540, 960);
+        _menu.Step();
+        Settle();
+        AssertNear(ButtonPosition, Panel.Position);
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        AssertNear(CameraPosition, Panel.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, was {actual}");
+
     [Theory]
     [InlineData(false, 0, 0, 0, "Last played: Level  1\nTotal \t count:  0\nMax score:  0")]
     [InlineData(true, 3, 12, 0, "Last played: Level 3\nTotal \t count:  12\nMax score:  0")]
