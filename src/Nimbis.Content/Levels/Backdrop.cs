@@ -20,20 +20,32 @@ public static class Backdrop
     /// <summary>The height of the strip under the play field, in world units.</summary>
     public const float GroundHeight = 1f;
 
-    private static readonly Dictionary<(int, int), Sprite> Cache = new();
+    private static readonly Dictionary<(int, int, bool), Sprite> Cache = new();
 
-    /// <summary>A backdrop sprite covering a view of the given half extents, centred on the origin.</summary>
-    public static Sprite For(float halfWidth, float halfHeight)
+    /// <summary>
+    /// A backdrop sprite covering a view of the given half extents, centred on the origin. With
+    /// <paramref name="fieldHalfWidth"/> it backs a play field that wide: dots only on the nodes a
+    /// press can pick, none on the field's top edge, on the strip's line or beyond the sides.
+    /// </summary>
+    public static Sprite For(float halfWidth, float halfHeight, float fieldHalfWidth = float.PositiveInfinity)
     {
         int w = (int)MathF.Ceiling(halfWidth * 2 * PixelsPerUnit);
         int h = (int)MathF.Ceiling(halfHeight * 2 * PixelsPerUnit);
-        if (Cache.TryGetValue((w, h), out var cached)) return cached;
-        var sprite = Sprite.FromPixels("backdrop", w, h, (x, y) => Pixel(x, y, w, h), PixelsPerUnit);
-        Cache[(w, h)] = sprite;
+        bool field = float.IsFinite(fieldHalfWidth);
+        if (Cache.TryGetValue((w, h, field), out var cached)) return cached;
+        var sprite = Sprite.FromPixels("backdrop", w, h, (x, y) => Pixel(x, y, w, h, fieldHalfWidth), PixelsPerUnit);
+        Cache[(w, h, field)] = sprite;
         return sprite;
     }
 
-    private static Color Pixel(int x, int y, int width, int height)
+    /// <summary>Whether a dot marks the node at (<paramref name="nodeX"/>, <paramref name="nodeY"/>), in units from the centre.</summary>
+    public static bool MarksNode(float nodeX, float nodeY, float halfHeight, float fieldHalfWidth)
+    {
+        if (!float.IsFinite(fieldHalfWidth)) return true;
+        return MathF.Abs(nodeX) < fieldHalfWidth && nodeY < halfHeight && nodeY > -halfHeight + GroundHeight;
+    }
+
+    private static Color Pixel(int x, int y, int width, int height, float fieldHalfWidth)
     {
         if (y < GroundHeight * PixelsPerUnit) return Ground;
         var wash = Color.Lerp(Bottom, Top, (float)y / height);
@@ -42,6 +54,7 @@ public static class Backdrop
         float wy = (y + 0.5f - height / 2f) / PixelsPerUnit;
         float dx = (wx - MathF.Round(wx)) * PixelsPerUnit;
         float dy = (wy - MathF.Round(wy)) * PixelsPerUnit;
+        if (!MarksNode(MathF.Round(wx), MathF.Round(wy), height / 2f / PixelsPerUnit, fieldHalfWidth)) return wash;
         float coverage = Math.Clamp(2.6f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
         return Color.Lerp(wash, Dot, coverage * 0.7f);
     }

@@ -39,7 +39,7 @@ public static class LevelScene
 
         var backdrop = new GameObject("Backdrop");
         var backdropRenderer = backdrop.AddComponent<SpriteRenderer>();
-        backdropRenderer.Sprite = Backdrop.For(OrthographicSize * 16f / 9f, OrthographicSize);
+        backdropRenderer.Sprite = Backdrop.For(OrthographicSize * 16f / 9f, OrthographicSize, OrthographicSize * FieldAspect);
         backdropRenderer.SortingOrder = -100;
 
         var walls = WallTemplates.CreateDrawing(cameraObject.Transform.Position);
