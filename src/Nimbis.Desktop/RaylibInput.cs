@@ -9,15 +9,25 @@ namespace Nimbis.Desktop;
 /// pointer is the left mouse button or the first touch; positions are frame pixels with the origin
 /// at the bottom left. Keys are reported in the frame they went down and again in the frame they
 /// came up. Window shortcuts (<see cref="WindowShortcuts"/>) go to <see cref="Shortcut"/> instead.
+/// The pointer is reported only when the mouse (or touch) changes, so that while it rests the
+/// game's keyboard pointer (which moves the same pointer) keeps its place. The first gamepad, when
+/// there is one, is reported as keys (<see cref="GamepadKeys"/>).
 /// </summary>
 internal sealed class RaylibInput
 {
     private readonly InputState _state;
     private readonly List<KeyboardKey> _held = new();
+    private readonly GamepadKeys _gamepad;
     private bool _pointerHeld;
     private bool _releaseOwed;
+    private Vector2 _pointerReported = new(float.NaN);
+    private bool? _insideReported;
 
-    public RaylibInput(InputState state) => _state = state;
+    public RaylibInput(InputState state)
+    {
+        _state = state;
+        _gamepad = new GamepadKeys(state);
+    }
 
     /// <summary>Raised for each window shortcut pressed.</summary>
     public event Action<WindowShortcut>? Shortcut;
@@ -32,6 +42,7 @@ internal sealed class RaylibInput
     {
         PollPointer();
         PollKeys();
+        PollGamepad();
         _state.SetKeyHeld(KeyCode.LeftShift, Raylib.IsKeyDown(KeyboardKey.LeftShift));
         _state.SetKeyHeld(KeyCode.RightShift, Raylib.IsKeyDown(KeyboardKey.RightShift));
         float wheel = Raylib.GetMouseWheelMove();
@@ -48,8 +59,21 @@ internal sealed class RaylibInput
         var raw = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * PixelScale;
         var position = ToScreen(raw, FrameHeight);
         bool held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        _pointerHeld = PointerEdges.Report(_state, position, held, _pointerHeld, ref _releaseOwed, QuickClickWatch.TakePresses);
-        _state.SetPointerInside(touching || Raylib.IsCursorOnScreen());
+        _pointerHeld = PointerEdges.Report(_state, position, position != _pointerReported, held, _pointerHeld, ref _releaseOwed, QuickClickWatch.TakePresses);
+        _pointerReported = position;
+        bool inside = touching || Raylib.IsCursorOnScreen();
+        if (inside != _insideReported) _state.SetPointerInside(inside);
+        _insideReported = inside;
+    }
+
+    private void PollGamepad()
+    {
+        const int pad = 0;
+        bool available = Raylib.IsGamepadAvailable(pad);
+        var stick = available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        _gamepad.Update(available, button => Raylib.IsGamepadButtonDown(pad, button), stick);
     }
 
     private void PollKeys()

@@ -27,11 +27,27 @@ public sealed class PointerEdgesTest
         {
             var parts = poll.Split(':');
             int presses = int.Parse(parts[1]);
-            wasHeld = PointerEdges.Report(host.Input, new Vector2(10, 20), parts[0] == "1", wasHeld, ref releaseOwed, () => presses);
+            wasHeld = PointerEdges.Report(host.Input, new Vector2(10, 20), moved: true, parts[0] == "1", wasHeld, ref releaseOwed, () => presses);
             host.Step(1f / 60f);
             seen.Add(Describe(host.Input.PointerDown, host.Input.PointerHeld, host.Input.PointerUp));
         }
         Assert.True(expected == string.Join(' ', seen), $"{story}: expected {expected}, saw {string.Join(' ', seen)}");
+    }
+
+    [Fact]
+    public void ARestingMouseLeavesThePointerWhereTheKeysPutIt()
+    {
+        var host = new GameHost(seed: 1);
+        bool releaseOwed = false;
+        PointerEdges.Report(host.Input, new Vector2(10, 20), moved: true, held: false, wasHeld: false, ref releaseOwed, () => 0);
+        host.Step(1f / 60f);
+        host.Input.MovePointer(new Vector2(300, 400)); // the keyboard's pointer, between two polls
+        PointerEdges.Report(host.Input, new Vector2(10, 20), moved: false, held: false, wasHeld: false, ref releaseOwed, () => 0);
+        host.Step(1f / 60f);
+        Assert.Equal(new Vector2(300, 400), host.Input.PointerPosition);
+        PointerEdges.Report(host.Input, new Vector2(11, 20), moved: true, held: false, wasHeld: false, ref releaseOwed, () => 0);
+        host.Step(1f / 60f);
+        Assert.Equal(new Vector2(11, 20), host.Input.PointerPosition);
     }
 
     private static string Describe(bool down, bool held, bool up)

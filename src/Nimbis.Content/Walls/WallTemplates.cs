@@ -101,6 +101,7 @@ public static class WallTemplates
         var line = AddLine(marker, MarkerColour, MarkerWidth);
         line.SortingOrder = MarkerOrder;
         marker.AddComponent<FollowInput>().lr = line;
+        marker.AddComponent<KeyboardPointer>(); // the arrows move the pointer, and with it this marker
         return marker;
     }
 

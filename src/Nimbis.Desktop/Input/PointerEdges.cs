@@ -11,8 +11,9 @@ namespace Nimbis.Desktop;
 internal static class PointerEdges
 {
     /// <summary>Reports this poll's edge; returns whether the engine now sees the pointer held.</summary>
+    /// <param name="moved">Whether the pointer moved since the last poll: a resting pointer is not reported, so the keyboard's pointer keeps its place.</param>
     /// <param name="takePresses">Presses delivered since the last poll; read only when they can be used.</param>
-    public static bool Report(InputState state, Vector2 position, bool held, bool wasHeld, ref bool releaseOwed, Func<int> takePresses)
+    public static bool Report(InputState state, Vector2 position, bool moved, bool held, bool wasHeld, ref bool releaseOwed, Func<int> takePresses)
     {
         if (releaseOwed)
         {
@@ -34,7 +35,7 @@ internal static class PointerEdges
             releaseOwed = true;
             return true;
         }
-        else state.MovePointer(position);
+        else if (moved) state.MovePointer(position);
         return held;
     }
 }
