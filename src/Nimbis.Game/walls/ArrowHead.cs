@@ -2,8 +2,10 @@ namespace Nimbis.Game;
 
 /// <summary>
 /// The head of the drag arrow: a picture pointing along the spawner's chosen axis, placed at the
-/// arrow line's tip and shown exactly while the arrow line is, in its colour. On a press without
-/// a drag the arrow has no length, and the head alone shows the axis a plain click builds along.
+/// arrow line's tip and shown while the arrow line is, in its colour. On a press without
+/// a drag the arrow has no length, and the head alone shows the axis a plain click builds along;
+/// unless that press is refused, when the refusal sign answers it alone (the head would only peek
+/// out from under the sign).
 /// </summary>
 public sealed class ArrowHead : Behaviour
 {
@@ -25,10 +27,12 @@ public sealed class ArrowHead : Behaviour
         if (spawner == null || arrow == null || head == null) return;
         var axis = spawner.DragDirection;
         var colour = arrow.EndColor;
-        head.Enabled = colour.A > 0f && axis != Vector2.Zero;
+        var tip = arrow.GetPosition(arrow.PositionCount - 1);
+        bool drawnOut = tip != arrow.GetPosition(0);
+        head.Enabled = colour.A > 0f && axis != Vector2.Zero && (drawnOut || !spawner.PressLiesOnWall());
         if (!head.Enabled) return;
         head.Color = colour;
-        Transform.Position = arrow.GetPosition(arrow.PositionCount - 1);
+        Transform.Position = tip;
         Transform.Rotation = MathF.Atan2(axis.Y, axis.X) * 180f / MathF.PI;
     }
 }

@@ -16,7 +16,7 @@ public sealed class WallWearLook : Behaviour
     private const float CriticalCracksPerUnit = 1.5f;
 
     /// <summary>How far a crack's zig-zag strays along the wall, as a share of the wall's width.</summary>
-    private const float CrackJag = 0.22f;
+    private const float CrackJag = 0.32f;
 
     /// <summary>Closer than this to a crack, in world units, a hit cracks no new place.</summary>
     private const float CrackSpacing = 0.35f;
@@ -35,7 +35,7 @@ public sealed class WallWearLook : Behaviour
 
     public Color flashColour = Color.FromHex("#FFF6DA");
     public Color crackColour = Color.FromHex("#1E2A3A").WithAlpha(0.8f);
-    public float crackWidth = 0.03f;
+    public float crackWidth = 0.045f;
     public float flashSeconds = 0.15f;
     public float criticalPulseSeconds = 0.7f;
 

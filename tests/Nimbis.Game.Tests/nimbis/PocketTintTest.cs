@@ -47,4 +47,28 @@ public sealed class PocketTintTest : IDisposable
         Assert.Equal(0, _level.Spawner.trappedNimbiCount);
         Assert.Empty(_tint.Tinted);
     }
+
+    [Fact]
+    public void EachTrappedPocketHasItsOwnTintAndOneOpeningLeavesTheOthersShown()
+    {
+        _level.Enter(3, LevelFixture.StillNimbi(), LevelFixture.StillNimbi(), LevelFixture.InertNimbi);
+        var nimbis = _level.Spawner.Nimbis;
+        nimbis[0].Transform.Position = new Vector3(-1.5f + Ox, -2f + Oy, 0f);
+        nimbis[1].Transform.Position = new Vector3(2f + Ox, 2f + Oy, 0f);
+        var first = LevelFixture.Pocket(-1.5f, -2f, 2f, 2f);
+        LevelFixture.Pocket(2f, 2f, 1f, 2f);
+
+        _level.RunFor(1f);
+        var tints = _tint.Tinted.OrderBy(t => t.Centre.X).ToArray();
+        Assert.Equal(2, tints.Length);
+        Assert.Equal(new Vector2(2f, 2f), tints[0].Size, new ToleranceComparer(1e-5f));
+        Assert.Equal(new Vector2(1f, 2f), tints[1].Size, new ToleranceComparer(1e-5f));
+        Assert.All(tints, t => Assert.Equal(_tint.tintColour.A, t.Alpha, 1e-5f));
+
+        EngineObject.Destroy(first[0]);
+        _level.Step(2);
+        var left = Assert.Single(_tint.Tinted);
+        Assert.Equal(new Vector2(2f, 2f), left.Centre, new ToleranceComparer(1e-5f));
+        Assert.Equal(_tint.tintColour.A, left.Alpha, 1e-5f);
+    }
 }

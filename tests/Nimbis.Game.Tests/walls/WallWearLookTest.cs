@@ -59,6 +59,39 @@ public sealed class WallWearLookTest : IDisposable
         Assert.Equal(0.184f, line.EndWidth, 1e-6f);
     }
 
+    /// <summary>
+    /// Hits of other strengths skip multiples of three, which the wall's own thinning then skips
+    /// too; the look still follows the steps left before the wall breaks. F fresh, W worn, C critical.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 7, 5, 3, 1 }, "FWCC")]
+    [InlineData(new[] { 6, 3 }, "WC")]
+    [InlineData(new[] { 8, 2 }, "FC")]
+    [InlineData(new[] { 5, 5, 4 }, "WWW")]
+    public void TheLookFollowsTheStepsLeftWhateverTheHitsStrength(int[] healths, string looks)
+    {
+        var wall = _field.Build(new Vector2(0f, 0f), new Vector2(0f, 0f));
+        var look = wall.GetComponent<WallWearLook>()!;
+        var line = wall.lr!;
+        _field.Step();
+        var worn = new List<Color>();
+        int cracks = 0;
+        for (int i = 0; i < healths.Length; i++)
+        {
+            wall.health = healths[i];
+            _field.Step(FlashFrames + 1);
+            char expected = looks[i];
+            Assert.Equal(expected == 'C', look.Critical);
+            Assert.Equal(expected == 'F', line.StartColor == WallTemplates.WallColour);
+            if (expected == 'W') worn.Add(line.StartColor);
+            if (expected == 'C') Assert.True(line.StartColor.R > line.StartColor.B + 0.2f, $"health {healths[i]} looks critical");
+            Assert.True(look.CrackCount >= cracks, "cracks never heal");
+            Assert.Equal(expected == 'F', look.CrackCount == 0);
+            cracks = look.CrackCount;
+        }
+        Assert.All(worn, c => Assert.Equal(worn[0], c));
+    }
+
     [Fact]
     public void ACriticalWallPulsesAndAFreshOneStaysStill()
     {
