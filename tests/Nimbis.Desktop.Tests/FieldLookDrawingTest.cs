@@ -83,7 +83,8 @@ public sealed class FieldLookDrawingTest : IDisposable
         Assert.True(Distance(Rgb(WallTemplates.WallColour), field.Pixel(X(-2f), Y(3f))) > 60, "a worn wall looks worn");
         Assert.True(ShareAlong(field, x: 1f, fromY: -0.5f, toY: 2.5f, p => p.R > p.B + 60 && p.R > p.G + 60) > 0.8f, "a critical wall looks red");
         var tinted = field.Pixel(X(-2.5f), Y(-1.6f));
-        Assert.True(tinted.B + 15 < backdropBeside.B && tinted.R >= backdropBeside.R, $"the trapped pocket is tinted warm: {tinted} beside {backdropBeside}");
+        Assert.True(tinted.R > backdropBeside.R + 10 && tinted.G > backdropBeside.G + 10 && tinted.B > backdropBeside.B + 10,
+            $"the trapped pocket looks lit: {tinted} beside {backdropBeside}");
         var preview = field.Pixel(X(2f), Y(1.8f));
         var open = field.Pixel(X(2.4f), Y(1.8f));
         Assert.True(Distance(preview, open) > 25, $"the preview shows faintly: {preview} against {open}");

@@ -19,7 +19,11 @@ public sealed class PocketTint : Behaviour
     /// <summary>The spawner whose nimbis are watched. Set by the scene.</summary>
     internal NimbiSpawner? spawner;
 
-    public Color tintColour = Color.FromHex("#FFE27A").WithAlpha(0.35f);
+    /// <summary>
+    /// A faint warm white: the pocket looks lit, alike over the field's blue top and its sandy
+    /// bottom (a coloured tint turns muddy over one of them).
+    /// </summary>
+    public Color tintColour = Color.FromHex("#FFFDF2").WithAlpha(0.4f);
     public float fadeSeconds = 0.35f;
     public int sortingOrder = -1;
 
