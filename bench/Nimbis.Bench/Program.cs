@@ -35,6 +35,7 @@ var traps = new[]
     new TrapScenario("trap test, 3 × 3 pocket", 3, 3),
     new TrapScenario("trap test, 4 × 6 pocket", 4, 6),
     new TrapScenario("trap test, whole field", 0, 0),
+    new TrapScenario("trap test, 2 × 2 pocket, nimbi and pocket unchanged", 2, 2, staysPut: true),
 };
 
 // --only TEXT keeps the scenarios whose name contains TEXT (for profiling one of them).

@@ -9,7 +9,8 @@ namespace Nimbis.Bench;
 /// The trap test alone: level 1 of the real game with one nimbi left, held still, in a closed
 /// pocket of whole grid cells in the open field (walls 0.2 thick on the grid lines, covering the
 /// corners) or in the whole field. Each sample is one trap test at one of a set of seeded
-/// positions inside the pocket, measured as a frame measures it.
+/// positions inside the pocket, measured as a frame measures it; or, for a nimbi that stays put,
+/// always at the same position, as a trapped nimbi in an unchanged pocket is tested.
 /// </summary>
 internal sealed class TrapScenario
 {
@@ -23,11 +24,12 @@ internal sealed class TrapScenario
     private TrapDetector _detector = null!;
     private int _next;
 
-    public TrapScenario(string name, int width, int height)
+    public TrapScenario(string name, int width, int height, bool staysPut = false)
     {
         Name = name;
         Width = width;
         Height = height;
+        StaysPut = staysPut;
     }
 
     public string Name { get; }
@@ -36,6 +38,8 @@ internal sealed class TrapScenario
     public int Width { get; }
 
     public int Height { get; }
+
+    public bool StaysPut { get; }
 
     public void Prepare(int seed)
     {
@@ -63,7 +67,7 @@ internal sealed class TrapScenario
     public void Test()
     {
         _detector.Transform.Position = _positions[_next];
-        _next = (_next + 1) % _positions.Length;
+        if (!StaysPut) _next = (_next + 1) % _positions.Length;
         _detector.MeasureForDecision();
     }
 

@@ -111,7 +111,9 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// How far a ray from the origin must run to pass every shape: the distance to the farthest
-    /// corner of the box around all shapes, plus a margin; 0 when the world is empty.
+    /// corner of the box around all shapes, plus a margin; 0 when the world is empty. The box is
+    /// widened to whole units, so bodies moving inside the field leave every ray's length, and so
+    /// its result, as it was (which lets a caller reuse a measure while nothing near it changes).
     /// </summary>
     internal float ReachFrom(Vector2 origin)
     {
@@ -139,9 +141,16 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        _boundsMin = min;
-        _boundsMax = max;
+        _boundsMin = new Vector2(MathF.Floor(min.X), MathF.Floor(min.Y));
+        _boundsMax = new Vector2(MathF.Ceiling(max.X), MathF.Ceiling(max.Y));
         _boundsValid = true;
+    }
+
+    /// <summary>The whole-unit box around every shape that <see cref="ReachFrom"/> measures from.</summary>
+    internal (Vector2 Min, Vector2 Max) ReachBox()
+    {
+        if (!_boundsValid) ComputeBounds();
+        return (_boundsMin, _boundsMax);
     }
 
     private bool ReportOverlap(Fixture fixture)

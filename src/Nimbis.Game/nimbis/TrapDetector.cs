@@ -49,12 +49,24 @@ public sealed class TrapDetector : Behaviour
     private Animator? animator;
     private int wallMask;
 
+    // What the last full measure looked at: the box around every ray it cast, and whether every ray met something.
+    private Vector2 seenMin, seenMax;
+    private bool seenAll;
+
+    // The last full measure, reused while its nimbi stays put and nothing its rays could meet changes.
+    private readonly ShapeWatch pocket = new();
+    private Vector2 measuredAt;
+    private float measuredArea;
+
     internal float MaxH => maxH;
 
     internal float MaxW => maxW;
 
     /// <summary>The rounded area stored when the nimbi was trapped.</summary>
     internal int TrappedArea => area;
+
+    /// <summary>Whether the last decision was taken on the kept measure, without a ray.</summary>
+    internal bool ReusedMeasure { get; private set; }
 
     protected override void Start()
     {
@@ -105,7 +117,11 @@ public sealed class TrapDetector : Behaviour
 
     /// <summary>
     /// The rounded area the frame's decisions are taken on, at a fraction of the full measure's
-    /// cost where the answer is already plain. The extents only grow as the scans go on, and the
+    /// cost. A full measure whose rays all met something is kept with the box they ran in: while
+    /// the nimbi has not moved and no shape those rays could meet has come, gone, moved or been
+    /// rebuilt in that box (a wall built, worn or removed), every ray would give what it gave, so
+    /// the kept area is the measure (a trapped nimbi in an unchanged pocket costs no rays at all).
+    /// Otherwise the answer may already be plain. The extents only grow as the scans go on, and the
     /// first sample of every scan is at the centre, where the two horizontal walks probe with the
     /// same bands and so do the two vertical ones: the up and down runs there times the left and
     /// right runs bound the measure from below. Those four bands are cast only
@@ -118,12 +134,24 @@ public sealed class TrapDetector : Behaviour
     /// </summary>
     internal float MeasureForDecision()
     {
+        var centre = Centre;
+        ReusedMeasure = pocket.IsWatching && centre == measuredAt && pocket.IsUnchanged();
+        if (ReusedMeasure) return measuredArea;
+        pocket.Forget();
+
         float across = colliderSize * 0.5f;
         float height = RunAtLeast(Right, Up, across) + RunAtLeast(Right, Down, across);
         float width = RunAtLeast(Up, Left, across) + RunAtLeast(Up, Right, across);
         float rounded = Mathf.Round(height * width);
         bool settled = trapSize < rounded && (!nimbiScript!.isTrapped || area < rounded);
-        return settled ? rounded : Mathf.Round(GetBounds());
+        if (settled) return rounded;
+
+        float measured = Mathf.Round(GetBounds());
+        if (!seenAll) return measured;
+        pocket.Watch(seenMin, seenMax, wallMask | Physics2D.DefaultRaycastLayers);
+        measuredAt = centre;
+        measuredArea = measured;
+        return measured;
     }
 
     /// <summary>
@@ -158,9 +186,9 @@ public sealed class TrapDetector : Behaviour
     {
         var centre = Centre;
         var side = new Vector2(-direction.Y, direction.X) * (colliderSize * 0.5f);
-        var nearest = Physics2D.Raycast(centre, direction, float.PositiveInfinity, wallMask);
-        nearest = Nearer(nearest, Physics2D.Raycast(centre + side, direction, float.PositiveInfinity, wallMask));
-        return Nearer(nearest, Physics2D.Raycast(centre - side, direction, float.PositiveInfinity, wallMask));
+        var nearest = Cast(centre, direction, wallMask);
+        nearest = Nearer(nearest, Cast(centre + side, direction, wallMask));
+        return Nearer(nearest, Cast(centre - side, direction, wallMask));
     }
 
     public void SetSurroundingWalls()
@@ -177,6 +205,9 @@ public sealed class TrapDetector : Behaviour
     /// </summary>
     public float GetBounds()
     {
+        seenMin = new Vector2(float.PositiveInfinity);
+        seenMax = new Vector2(float.NegativeInfinity);
+        seenAll = true;
         SetSurroundingWalls();
         Q1H = Q2H = Q3H = Q4H = 0f;
         Q1W = Q2W = Q3W = Q4W = 0f;
@@ -214,9 +245,24 @@ public sealed class TrapDetector : Behaviour
     /// </summary>
     private float Probe(float l, float across, Vector2 walk, Vector2 probe)
     {
-        float run = Run(Physics2D.Raycast(Centre + l * walk, probe));
-        run = Math.Min(run, Run(Physics2D.Raycast(Centre + (l + across) * walk, probe)));
-        return Math.Min(run, Run(Physics2D.Raycast(Centre + (l - across) * walk, probe)));
+        int all = Physics2D.DefaultRaycastLayers;
+        float run = Run(Cast(Centre + l * walk, probe, all));
+        run = Math.Min(run, Run(Cast(Centre + (l + across) * walk, probe, all)));
+        return Math.Min(run, Run(Cast(Centre + (l - across) * walk, probe, all)));
+    }
+
+    /// <summary>An endless ray cast of the measure, whose stretch from origin to hit joins the box the measure looked at.</summary>
+    private RaycastHit2D Cast(Vector2 origin, Vector2 direction, int mask)
+    {
+        var hit = Physics2D.Raycast(origin, direction, float.PositiveInfinity, mask);
+        if (!hit)
+        {
+            seenAll = false;
+            return hit;
+        }
+        seenMin = Vector2.Min(seenMin, Vector2.Min(origin, hit.Point));
+        seenMax = Vector2.Max(seenMax, Vector2.Max(origin, hit.Point));
+        return hit;
     }
 
     private static float Run(RaycastHit2D hit) => hit ? hit.Distance : float.PositiveInfinity;

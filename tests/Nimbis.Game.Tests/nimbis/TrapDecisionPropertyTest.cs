@@ -6,12 +6,14 @@ using Nimbis.Engine.Physics;
 namespace Nimbis.Game.Tests;
 
 /// <summary>
-/// The frame's trap decision, which skips the walks when the centre alone settles the answer,
-/// against the full measure: seeded random fields of walls (closed pockets of whole cells against
-/// walls or the border, worn walls, gaps narrower and wider than a nimbi, stray walls across the
-/// field) and nimbi positions, free and trapped. Before each frame the full measure is taken at
-/// the nimbi's place and the rules are applied to it by hand; the frame must then end in the same
-/// state, with the same stored area, count and log lines.
+/// The frame's trap decision, which skips the walks when the centre alone settles the answer and
+/// reuses the last measure while nothing near it changed, against the full measure: seeded random
+/// fields of walls (closed pockets of whole cells against walls or the border, worn walls, gaps
+/// narrower and wider than a nimbi, stray walls across the field) and nimbi positions, free and
+/// trapped, and then changes to that field between frames (a wall switched off and on, worn,
+/// moved, removed or added; the nimbi nudged; nothing at all). Before each frame the full measure
+/// is taken at the nimbi's place and the rules are applied to it by hand; the frame must then end
+/// in the same state, with the same stored area, count and log lines.
 /// </summary>
 public sealed class TrapDecisionPropertyTest : IDisposable
 {
@@ -25,7 +27,7 @@ public sealed class TrapDecisionPropertyTest : IDisposable
     private GameObject _nimbi = null!;
     private TrapDetector _detector = null!;
     private Nimbi _record = null!;
-    private int _traps, _escapes, _stays, _free;
+    private int _traps, _escapes, _stays, _free, _reused;
 
     public void Dispose() => _level.Dispose();
 
@@ -46,13 +48,13 @@ public sealed class TrapDecisionPropertyTest : IDisposable
                 if (!TryPlace(inside, out var at)) continue;
                 _nimbi.Transform.Position = new Vector3(at, 0f);
                 Check($"world {world}, nimbi at {at}");
-                // Open one wall (the pocket may release the nimbi), then close it again.
-                if (_walls.Count == 0) continue;
-                var opened = _walls[_random.Next(_walls.Count)];
-                opened.Enabled = false;
-                Check($"world {world}, nimbi at {at}, a wall off");
-                opened.Enabled = true;
-                Check($"world {world}, nimbi at {at}, the wall back");
+                Check($"world {world}, nimbi at {at}, again");
+                for (int change = 0; change < 3; change++)
+                {
+                    string what = Change();
+                    Check($"world {world}, nimbi at {at}, {what}");
+                    Check($"world {world}, nimbi at {at}, {what}, again");
+                }
             }
             foreach (var wall in _walls) EngineObject.Destroy(wall.GameObject);
             _walls.Clear();
@@ -60,12 +62,79 @@ public sealed class TrapDecisionPropertyTest : IDisposable
             _level.Step();
         }
 
-        // Every kind of outcome was met many times.
+        // Every kind of outcome was met many times, the reuse of a measure among them.
         Assert.True(_traps >= 100, $"{_traps} traps");
         Assert.True(_escapes >= 30, $"{_escapes} escapes");
         Assert.True(_stays >= 100, $"{_stays} trapped nimbis staying");
         Assert.True(_free >= 500, $"{_free} free nimbis staying free");
+        Assert.True(_reused >= 300, $"{_reused} measures reused");
     }
+
+    /// <summary>
+    /// One random change to the field or the nimbi between frames; returns what it was. A change
+    /// that would put a wall over the nimbi is undone (the physics step would push a free one away).
+    /// </summary>
+    private string Change()
+    {
+        int kind = _random.Next(7);
+        if (kind == 6 || _walls.Count == 0) return Nudge();
+        int index = _random.Next(_walls.Count);
+        var wall = _walls[index];
+        switch (kind)
+        {
+            case 0:
+                wall.Enabled = !wall.Enabled;
+                return wall.Enabled ? $"wall {index} back on" : $"wall {index} off";
+            case 1:
+                // One wear step: 0.01 off the thickness (the smaller side).
+                wall.Size = wall.Size.X < wall.Size.Y ? wall.Size - new Vector2(0.01f, 0f) : wall.Size - new Vector2(0f, 0.01f);
+                return $"wall {index} worn";
+            case 2:
+                var shift = new Vector3(((float)_random.NextDouble() - 0.5f) * 0.2f, ((float)_random.NextDouble() - 0.5f) * 0.2f, 0f);
+                wall.Transform.Position += shift;
+                if (Overlaps(wall, NimbiAt))
+                {
+                    wall.Transform.Position -= shift;
+                    return "nothing";
+                }
+                // A wall's body follows its object in the next physics step (two frames hold at least one), taken without the test.
+                _detector.Enabled = false;
+                _level.Step(2);
+                _detector.Enabled = true;
+                return $"wall {index} moved by {shift}";
+            case 3:
+                EngineObject.Destroy(wall.GameObject);
+                _walls.RemoveAt(index);
+                _level.Step(); // removal lands at the end of a frame
+                return $"wall {index} removed";
+            case 4:
+                int before = _walls.Count;
+                StrayWall();
+                bool clear = true;
+                for (int i = before; i < _walls.Count; i++) clear &= !Overlaps(_walls[i], NimbiAt);
+                if (clear) return "a wall added";
+                for (int i = _walls.Count - 1; i >= before; i--)
+                {
+                    EngineObject.Destroy(_walls[i].GameObject);
+                    _walls.RemoveAt(i);
+                }
+                _level.Step();
+                return "nothing";
+            default:
+                return "nothing";
+        }
+    }
+
+    /// <summary>The nimbi moved a little, as a trapped one is when it is put back into the field.</summary>
+    private string Nudge()
+    {
+        var step = new Vector2(((float)_random.NextDouble() - 0.5f) * 0.02f, ((float)_random.NextDouble() - 0.5f) * 0.02f);
+        if (_walls.Any(w => Overlaps(w, NimbiAt + step))) return "nothing";
+        _nimbi.Transform.Position += new Vector3(step, 0f);
+        return $"nimbi nudged by {step}";
+    }
+
+    private Vector2 NimbiAt => new(_nimbi.Transform.Position.X, _nimbi.Transform.Position.Y);
 
     /// <summary>One frame: its outcome against the rules applied by hand to the full measure taken just before it.</summary>
     private void Check(string where)
@@ -102,10 +171,13 @@ public sealed class TrapDecisionPropertyTest : IDisposable
         _level.Step();
         var lines = _level.Game.Logged.Lines.Skip(logged).Select(l => l.Message).ToList();
 
-        Assert.True(expectedLines.SequenceEqual(lines), $"{where}: measure {a}, logged [{string.Join(", ", lines)}]");
+        Assert.True(expectedLines.SequenceEqual(lines),
+            $"{where}: measure {a}, logged [{string.Join(", ", lines)}], measure reused: {_detector.ReusedMeasure}, "
+            + $"walls (centre/size/on) {string.Join("; ", _walls.Select(w => $"{w.Transform.Position}/{w.Size}/{w.Enabled}"))}");
         Assert.True(trapped == _record.isTrapped, $"{where}: measure {a}, trapped {_record.isTrapped}");
         Assert.True(area == _detector.TrappedArea, $"{where}: measure {a}, area {_detector.TrappedArea} instead of {area}");
         Assert.Equal(count, _level.Spawner.trappedNimbiCount);
+        if (_detector.ReusedMeasure) _reused++;
         body.Velocity = Vector2.Zero; // an escape's push must not carry the nimbi into the next case
     }
 
