@@ -6,8 +6,8 @@ namespace Nimbis.Content;
 /// <summary>
 /// The UI manager's system object with the pause menu: a veil over the play field (not over the
 /// level's bar, whose pause button resumes) with a card of "Paused", resume, restart and quit,
-/// hidden until the game pauses. The main menu and its dummy
-/// camera belong to the menu's own scene data, which hands them to the UI manager.
+/// hidden until the game pauses (after a lost level a note stands where resume was). The main
+/// menu and its dummy camera belong to the menu's own scene data, which hands them to the UI manager.
 /// </summary>
 public static class PauseScreen
 {
@@ -39,6 +39,8 @@ public static class PauseScreen
 
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         menu.Title = title;
+        menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, centre, new Vector2(0f, 110f), new Vector2(640f, 170f), 54, HudPalette.Ink);
+        menu.Note.GameObject.SetActive(false);
         menu.ResumeButton = Choice("Resume", card.Transform, 110f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
         menu.RestartButton = Choice("Restart", card.Transform, -80f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
         menu.QuitButton = Choice("Quit", card.Transform, -270f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);

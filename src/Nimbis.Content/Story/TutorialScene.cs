@@ -38,7 +38,7 @@ public static class TutorialScene
             "With the mouse (or a finger), press a node of the grid where your wall should start.",
             Press),
         new("Drag",
-            "Drag sideways or up and down to pick the wall's direction. An arrow shows which way it will go.",
+            "Drag sideways or up and down to pick the wall's direction. An arrow shows which way it will go; a plain click goes sideways.",
             Drag),
         new("Release",
             "Let go, and the wall grows from that node both ways until it meets another wall or the edge.",
@@ -50,7 +50,7 @@ public static class TutorialScene
             "A growing wall that touches a nimbi makes it pop. Lose half of them and the level is lost. Bumping nimbis wear walls down, too.",
             Careful),
         new("Fire and ninja nimbis",
-            "Fire nimbis fly straight back at every wall they leave. Ninjas vanish in smoke whenever you press the mouse (or touch), but they are still there.",
+            "Fire nimbis fly straight back at every wall they leave. Ninjas vanish in smoke at every press of the mouse (or a finger), but they are still there.",
             Kinds),
         new("Ready?",
             "Ten levels of nimbis are waiting for you. Trap them all!",
@@ -172,12 +172,16 @@ public static class TutorialScene
         return row.GameObject;
     }
 
+    /// <summary>
+    /// A page arrow beside the dots, placed from the bottom centre so that in a wide window it stays
+    /// under the card's edge instead of drifting to the window's corner.
+    /// </summary>
     private static Button Turn(Transform root, string name, bool pointsRight, out Image arrow)
     {
+        const float fromCentre = 405f; // 135 reference units in from the edge of the portrait frame
         var size = new Vector2(130f, 130f);
-        var anchor = new Vector2(pointsRight ? 1f : 0f, 0f);
-        var offset = new Vector2(pointsRight ? -70f : 70f, 105f);
-        var image = StoryUi.Image(name, root, anchor, offset, size, StoryUi.Panel(size, size.Y, StoryUi.Paper, StoryUi.Mist, 6f));
+        var offset = new Vector2(pointsRight ? fromCentre : -fromCentre, 105f);
+        var image = StoryUi.Image(name, root, Bottom, offset, size, StoryUi.Panel(size, size.Y, StoryUi.Paper, StoryUi.Mist, 6f));
         arrow = StoryUi.Picture("Chevron", image.Transform, Vector2.Zero, TutorialArt.ChevronSize, TutorialArt.Chevron(pointsRight));
         var button = image.GameObject.AddComponent<Button>();
         image.GameObject.AddComponent<ButtonBounce>();

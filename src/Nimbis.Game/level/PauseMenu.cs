@@ -11,20 +11,24 @@ public sealed class PauseMenu : Behaviour
 {
     public const string PausedTitle = "Paused";
     public const string LostTitle = "Level Lost";
+    public const string LostNote = "Too many nimbis popped.\nTry again?";
 
     internal Text? Title;
+    /// <summary>Shown where resume would be, so a lost level's card says why it ended.</summary>
+    internal Text? Note;
     internal Button? ResumeButton;
     internal Button? RestartButton;
     internal Button? QuitButton;
 
     /// <summary>
     /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
-    /// only restart and quit, under a title that says what happened.
+    /// only restart and quit, under a title and a note that say what happened.
     /// </summary>
     protected override void OnEnable()
     {
         bool lost = GameManager.Instance != null && GameManager.Instance.CurrentLevelState == GameManager.LevelState.LEVELFAIL;
         ResumeButton?.GameObject.SetActive(!lost);
+        Note?.GameObject.SetActive(lost);
         if (Title != null) Title.Value = lost ? LostTitle : PausedTitle;
     }
 

@@ -57,6 +57,7 @@ public sealed class PauseMenuTest : IDisposable
         _hud.Manager.TogglePause(); // as the level manager does on a lost level
         Assert.False(_hud.PauseMenu.ResumeButton!.GameObject.ActiveSelf);
         Assert.Equal(PauseMenu.LostTitle, _hud.PauseMenu.Title!.Value);
+        Assert.True(_hud.PauseMenu.Note!.GameObject.ActiveSelf);
         Assert.True(_hud.PauseMenu.RestartButton!.GameObject.ActiveSelf);
 
         _hud.Step();
@@ -65,6 +66,7 @@ public sealed class PauseMenuTest : IDisposable
         _hud.Manager.TogglePause();
         Assert.True(_hud.PauseMenu.ResumeButton.GameObject.ActiveSelf);
         Assert.Equal(PauseMenu.PausedTitle, _hud.PauseMenu.Title.Value);
+        Assert.False(_hud.PauseMenu.Note.GameObject.ActiveSelf);
     }
 
     [Fact]

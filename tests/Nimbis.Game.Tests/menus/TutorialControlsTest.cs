@@ -110,6 +110,18 @@ public sealed class TutorialControlsTest : IDisposable
     }
 
     [Fact]
+    public void APreferenceFileThatSaysSeenSendsPlayStraightToLevelOneInALaterRun()
+    {
+        var earlierRun = new PreferenceStore(_menu.Game.DataDir);
+        earlierRun.SetInt(TutorialChoice.PreferenceKey, 1);
+        earlierRun.Save();
+        Start();
+        Assert.Null(Manager.playerData);
+        _menu.PlayInto(1);
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+    }
+
+    [Fact]
     public void EscapeGoesBackToTheMenuWithoutALevelAndRemembersNothing()
     {
         Start();
