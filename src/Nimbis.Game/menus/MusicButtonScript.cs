@@ -48,8 +48,8 @@ public sealed class MusicButtonScript : Behaviour
             _live.OnClick();
             return;
         }
+        int next = (StoredState() + 1) % 2;
         var preferences = PreferenceStore.Default;
-        int next = (preferences.GetInt(PreferenceKey) + 1) % 2;
         preferences.SetInt(PreferenceKey, next);
         preferences.Save();
         AudioListener.Pause = next == 1;
@@ -60,15 +60,19 @@ public sealed class MusicButtonScript : Behaviour
     protected override void Start()
     {
         started = true;
-        var preferences = PreferenceStore.Default;
-        i = preferences.HasKey(PreferenceKey) ? preferences.GetInt(PreferenceKey) : 0;
-        if (i is not (0 or 1))
-        {
-            Log.Warning("[MusicButtonScript] Stored sound setting " + i + " is neither 0 nor 1; sound stays on.");
-            i = 0;
-        }
+        i = StoredState();
         bgm = GetComponent<AudioSource>();
         setBGMState(i);
+    }
+
+    /// <summary>The stored state; a missing key, or a value other than 0 or 1 (with a warning), reads as sound on.</summary>
+    private static int StoredState()
+    {
+        var preferences = PreferenceStore.Default;
+        int stored = preferences.HasKey(PreferenceKey) ? preferences.GetInt(PreferenceKey) : 0;
+        if (stored is 0 or 1) return stored;
+        Log.Warning("[MusicButtonScript] Stored sound setting " + stored + " is neither 0 nor 1; sound stays on.");
+        return 0;
     }
 
     /// <summary>Bound to the sound switch's click.</summary>

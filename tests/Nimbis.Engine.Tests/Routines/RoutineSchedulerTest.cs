@@ -53,6 +53,29 @@ public class RoutineSchedulerTest
         Assert.True(scaledDone);
     }
 
+    /// <summary>
+    /// A pause made in the frame's ticks, in the very frame in which the wait would have ended, holds
+    /// the wait: what comes after a wait of game time never happens while game time stands still.
+    /// </summary>
+    [Fact]
+    public void GameTimeWaitDoesNotEndInAFramePausedBeforeTheRoutinesRun()
+    {
+        bool finished = false;
+        _runner.StartCoroutine(Wait(1f, () => finished = true));
+        _host.Run(59, Frame);
+        var pauser = new GameObject("pauser").AddComponent<Pauser>();
+        _host.Step(Frame);
+        Assert.Equal(0f, _host.Clock.TimeScale);
+        Assert.False(finished);
+        _host.Run(30, Frame);
+        Assert.False(finished);
+
+        pauser.GameObject.SetActive(false);
+        _host.Clock.TimeScale = 1f;
+        _host.Step(Frame);
+        Assert.True(finished);
+    }
+
     [Fact]
     public void RoutineStartedByNameAndEndedWithItsObject()
     {
@@ -114,6 +137,12 @@ public class RoutineSchedulerTest
         log.Add("nested 1");
         yield return null;
         log.Add("nested 2");
+    }
+
+    /// <summary>Stops game time in its first frame tick.</summary>
+    public sealed class Pauser : Behaviour
+    {
+        protected internal override void Update() => Time.TimeScale = 0f;
     }
 
     public sealed class Runner : Behaviour

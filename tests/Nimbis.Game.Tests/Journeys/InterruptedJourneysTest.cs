@@ -138,25 +138,80 @@ public sealed class InterruptedJourneysTest : IDisposable
         Assert.Empty(_game.Host.World.ComponentsOfType<NavUIScript>());
     }
 
-    [Fact]
-    public void RestartsLeaveNoListenersOrObjectsBehind()
+    /// <summary>Listeners once grew by two with every restart; hundreds of restarts leave the counts where one left them.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HundredsOfRestartsLeaveNoListenersOrObjectsBehind(bool arcade)
     {
-        _game.Open(lastCompleted: 10, arcade: true).Play();
+        _game.Open(lastCompleted: arcade ? 10 : 3, arcade: arcade).Play();
         var manager = _game.Manager;
         int objects = _game.Host.World.Objects.Count, bodies = _game.Host.Physics.BodyCount;
         int levelListeners = manager.OnLevelStateChanged.ListenerCount, gameListeners = manager.OnGameStateChanged.ListenerCount;
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 300; i++)
         {
-            _game.ClickBar("Restart");
+            manager.RestartLevel();
             _game.Settle();
-            _game.RunFor(1.6f);
+            Assert.InRange(manager.OnLevelStateChanged.ListenerCount, 0, levelListeners);
+            Assert.InRange(manager.OnGameStateChanged.ListenerCount, 0, gameListeners);
         }
+        _game.RunFor(1.6f);
 
-        AssertPlaying("Arcade");
+        AssertPlaying(arcade ? "Arcade" : "Level 4");
         Assert.Equal(levelListeners, manager.OnLevelStateChanged.ListenerCount);
         Assert.Equal(gameListeners, manager.OnGameStateChanged.ListenerCount);
         Assert.Equal(objects, _game.Host.World.Objects.Count);
         Assert.Equal(bodies, _game.Host.Physics.BodyCount);
+    }
+
+    /// <summary>
+    /// Escape pressed in the very frame in which a wait after the outcome ends (the frames around
+    /// each such end are tried): the wait holds until the game is resumed, and the game goes on as
+    /// it would have without the pause. Once, a loss reported in that frame left a paused level
+    /// without its Level Lost menu, and a next level due in it was never loaded.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 59)]
+    [InlineData(false, 60)]
+    [InlineData(false, 61)]
+    [InlineData(true, 119)]
+    [InlineData(true, 120)]
+    [InlineData(true, 121)]
+    [InlineData(true, 299)]
+    [InlineData(true, 300)]
+    [InlineData(true, 301)]
+    public void EscapeInTheFrameAWaitEndsHoldsItUntilTheResume(bool win, int frames)
+    {
+        _game.Open(lastCompleted: 2).Play();
+        var spawner = _game.Host.World.ComponentsOfType<NimbiSpawner>().Single();
+        if (win)
+        {
+            spawner.trappedNimbiCount = Player.Instance.nimbiCount;
+        }
+        else
+        {
+            var walkers = _game.Host.World.ComponentsOfType<RandomWalks>().ToList();
+            foreach (var walker in walkers.Take((spawner.nimbiCount + 1) / 2)) walker.HandleLosingHealth();
+        }
+        _game.Step();
+        Assert.Equal(-1, Player.Instance.nimbiCount); // decided in this frame
+        _game.Step(frames - 1);
+        _game.Key(KeyCode.Escape);
+        _game.RunFor(1f);
+        if (_game.States.Item1 == PAUSED) _game.Key(KeyCode.Escape); // resumes a plain pause; a lost level stays on its menu
+        _game.RunFor(6f);
+        _game.Settle();
+
+        if (win)
+        {
+            AssertPlaying("Level 4");
+            return;
+        }
+        Assert.Equal((PAUSED, LEVELFAIL), _game.States);
+        var menu = UIManager.Instance._pauseMenu!;
+        Assert.Equal(PauseMenu.LostTitle, menu.Title!.Value);
+        Assert.False(menu.ResumeButton!.GameObject.ActiveSelf);
+        Assert.Single(_game.Game.Logged.Messages, m => m == "[LevelManager] Level Failed!");
     }
 
     [Fact]

@@ -37,12 +37,15 @@ internal sealed class JourneyFuzzer : IDisposable
     public const float MaxStorySeconds = 40f;
     public const float MaxPendingSeconds = 2f;
 
+    /// <summary>Seconds the menu may stay faded out, or its Play switched off, while the game is back on it.</summary>
+    public const float MaxMenuAwaySeconds = 2.5f;
+
     private readonly GameFixture _fixture = new();
     private readonly ContentGame _game;
     private readonly List<string> _done = new();
     private readonly Action<System.Diagnostics.ProcessStartInfo> _startProcess = ApplicationServices.StartProcess;
     private readonly JourneyStart _start;
-    private float _blocked, _outcome, _decided, _pending;
+    private float _blocked, _outcome, _decided, _pending, _menuAway;
     private int _linesChecked;
     private (GameManager.GameState, GameManager.LevelState) _lastStates;
 
@@ -175,6 +178,16 @@ internal sealed class JourneyFuzzer : IDisposable
         Fail("Play on the menu started nothing within one second");
     }
 
+    /// <summary>The menu fully shown with Play ready (what lies over it, the details panel say, is another matter).</summary>
+    private bool MenuInFront()
+    {
+        var play = _game.Button("Play");
+        if (play == null || !play.IsInteractable()) return false;
+        for (var t = play.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Alpha: < 1f }) return false;
+        return true;
+    }
+
     private bool MenuIsIdle()
     {
         var play = _game.Button("Play");
@@ -187,7 +200,8 @@ internal sealed class JourneyFuzzer : IDisposable
     private void Explode()
     {
         if (Spawner() is not { } spawner) return;
-        var walkers = Host.World.ComponentsOfType<RandomWalks>().Where(w => w.GetComponent<Nimbi>() is { health: > 0 }).ToList();
+        // Only nimbis that have started can meet a wall's tip: a wave spawned in this frame has not.
+        var walkers = Host.World.ComponentsOfType<RandomWalks>().Where(w => w.ReferenceSpeed > 0f && w.GetComponent<Nimbi>() is { health: > 0 }).ToList();
         foreach (var walker in walkers.Take((spawner.nimbiCount + 1) / 2)) walker.HandleLosingHealth();
     }
 
@@ -215,6 +229,7 @@ internal sealed class JourneyFuzzer : IDisposable
         if (states != _lastStates) _blocked = _outcome = _decided = 0f;
         _lastStates = states;
         _pending = manager.SceneOperationPending ? _pending + dt : 0f;
+        _menuAway = states == (PREGAME, PRELEVEL) && !manager.SceneOperationPending && !MenuInFront() ? _menuAway + dt : 0f;
         if (states.Item1 != RUNNING) return;
         bool inLevel = Player.Instance != null;
         bool undecided = inLevel && Player.Instance!.nimbiCount >= 0;
@@ -234,6 +249,7 @@ internal sealed class JourneyFuzzer : IDisposable
         if (_outcome > MaxOutcomeSeconds) Fail("the level has sat in " + _lastStates + " without moving on");
         if (_decided > MaxStorySeconds) Fail("a decided level has not moved on");
         if (_pending > MaxPendingSeconds) Fail("a scene operation has not completed");
+        if (_menuAway > MaxMenuAwaySeconds) Fail("back on the menu, but the menu is not shown or Play is switched off");
     }
 
     /// <summary>What must hold after every action.</summary>
@@ -248,13 +264,15 @@ internal sealed class JourneyFuzzer : IDisposable
         bool allowed = game switch
         {
             PREGAME => level is PRELEVEL or TUTORIAL,
-            _ => level is not TUTORIAL,
+            _ => level is not TUTORIAL && (level != PRELEVEL || pending) && (level != LEVELFAIL || game == PAUSED || manager.arcadeOn),
         };
-        if (!allowed) Fail($"states ({game}, {level}) are not a pair the game allows");
+        if (!allowed) Fail($"states ({game}, {level}) are not a pair the game allows" + (pending ? " (a scene operation pending)" : ""));
+        if (GameManager.isLevelFail != (level == LEVELFAIL) || GameManager.isLevelComplete != (level == LEVELCOMPLETE)) Fail("the level flags disagree with " + level);
         if ((game == PAUSED) != GameManager.isPaused || (game == PAUSED) != (Nimbis.Engine.Core.Time.TimeScale == 0f)) Fail("pause flag or time scale disagrees with " + game);
 
         var pauseMenu = UIManager.Instance._pauseMenu!.GameObject.ActiveSelf;
         if (pauseMenu != (game == PAUSED)) Fail("the pause menu is " + (pauseMenu ? "shown" : "hidden") + " in " + game);
+        if (pauseMenu && level == LEVELFAIL && UIManager.Instance._pauseMenu!.ResumeButton!.GameObject.ActiveSelf) Fail("a lost level offers resume");
         if (game != PREGAME && levels != 1) Fail($"{game} with {levels} level scenes");
         if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains("_tutorial")) Fail("the tutorial state without the tutorial");
         if (game == PREGAME && level == PRELEVEL && !pending)
@@ -262,7 +280,7 @@ internal sealed class JourneyFuzzer : IDisposable
             if (_game.Levels().Count > 0) Fail("on the menu with a level scene still loaded: " + string.Join(", ", _game.Levels()));
             CheckFlagsFollowTheRecord(manager);
         }
-        if (game == RUNNING && level == LEVELSTART && !pending) CheckMusic();
+        if (game != PREGAME && level == LEVELSTART && !pending) CheckMusic();
 
         if (Host.World.Objects.Count > MaxObjects) Fail($"{Host.World.Objects.Count} live objects");
         if (Host.Physics.BodyCount > MaxBodies) Fail($"{Host.Physics.BodyCount} physics bodies");
@@ -279,7 +297,7 @@ internal sealed class JourneyFuzzer : IDisposable
             Fail($"on the menu with arcade {manager.arcadeOn} and level {LevelManager.Instance.currentLevelNumber}, where the record names arcade {arcade} and level {expected}");
     }
 
-    /// <summary>Music plays in a numbered level or arcade wave in play (once its first frame has run), with the sound switch on.</summary>
+    /// <summary>Music plays in a numbered level or arcade wave in play or paused (once its first frame has run), with the sound switch on.</summary>
     private void CheckMusic()
     {
         if (Player.Instance is not { nimbiCount: >= 0 } || _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal))) return;

@@ -283,4 +283,24 @@ public sealed class MainMenuTest : IDisposable
         Assert.True(AudioListener.Pause);
         Assert.Equal(1, new PreferenceStore(_menu.Game.DataDir).GetInt(MusicButtonScript.PreferenceKey, -1));
     }
+
+    /// <summary>The mute key before any switch is built reads the stored setting the same way.</summary>
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(7, 1)]
+    [InlineData(-2, 1)]
+    public void TheMuteKeyWithoutASwitchFlipsTheStoredSetting(int stored, int flipped)
+    {
+        var store = new PreferenceStore(_menu.Game.DataDir);
+        store.SetInt(MusicButtonScript.PreferenceKey, stored);
+        store.Save();
+        _menu.Game.StartResident();
+        _menu.Host.Input.PressKey(Nimbis.Engine.Input.KeyCode.M);
+        _menu.Step();
+
+        Assert.Equal(flipped, new PreferenceStore(_menu.Game.DataDir).GetInt(MusicButtonScript.PreferenceKey, -1));
+        Assert.Equal(flipped == 1, AudioListener.Pause);
+        Assert.Equal(stored is 0 or 1 ? 0 : 1, _menu.Game.Lines(LogLevel.Warning).Count(l => l.Contains("sound setting")));
+    }
 }
