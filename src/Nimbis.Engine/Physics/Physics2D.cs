@@ -31,6 +31,17 @@ public static class Physics2D
         int layerMask = DefaultRaycastLayers)
         => GameHost.Require().Physics.Raycast(origin, direction, distance, layerMask);
 
+    /// <summary>
+    /// For each axis direction, a lower bound of the distance that <see cref="Raycast"/> reports
+    /// (or <paramref name="reach"/>, if that is less) for every ray along that direction whose
+    /// origin lies on the line through <paramref name="centre"/> across it, at most
+    /// <paramref name="halfWidth"/> from the centre, against colliders on the mask's layers. One
+    /// query of the shapes nearby instead of a cast per ray; a shape the rays pass close by may
+    /// make a bound short, never long. Allocates nothing.
+    /// </summary>
+    public static Clearance ClearanceAround(Vector2 centre, float halfWidth, float reach, int layerMask = DefaultRaycastLayers)
+        => GameHost.Require().Physics.ClearanceAround(centre, halfWidth, reach, layerMask);
+
     /// <summary>A collider on the mask's layers whose shape contains the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
         => GameHost.Require().Physics.OverlapPoint(point, layerMask);

@@ -18,6 +18,7 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody2D> _rigidbodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly RaycastQuery _raycast;
+    private readonly ClearanceQuery _clearance;
     private readonly QueryReportFixtureDelegate _overlapReport;
     private AetherVector2 _overlapPoint;
     private int _overlapMask;
@@ -34,6 +35,7 @@ public sealed class PhysicsWorld
         nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
         Contacts = new ContactTracker(_world);
         _raycast = new RaycastQuery(this);
+        _clearance = new ClearanceQuery(this);
         _overlapReport = ReportOverlap;
     }
 
@@ -56,6 +58,10 @@ public sealed class PhysicsWorld
     public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity,
         int layerMask = Physics2D.DefaultRaycastLayers)
         => _raycast.Cast(origin, direction, distance, layerMask);
+
+    /// <summary>Lower bounds of the free runs around a point; see <see cref="Physics2D.ClearanceAround"/>.</summary>
+    public Clearance ClearanceAround(Vector2 centre, float halfWidth, float reach, int layerMask = Physics2D.DefaultRaycastLayers)
+        => _clearance.Around(centre, halfWidth, reach, layerMask);
 
     /// <summary>A collider whose shape contains the point, or null; see <see cref="Physics2D.OverlapPoint"/>.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Physics2D.DefaultRaycastLayers)

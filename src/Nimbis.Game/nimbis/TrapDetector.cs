@@ -124,9 +124,9 @@ public sealed class TrapDetector : Behaviour
     /// Otherwise the answer may already be plain. The extents only grow as the scans go on, and the
     /// first sample of every scan is at the centre, where the two horizontal walks probe with the
     /// same bands and so do the two vertical ones: the up and down runs there times the left and
-    /// right runs bound the measure from below. Those four bands are cast only
-    /// <see cref="SettleReach"/> far, and each run is taken <see cref="SettleMargin"/> short, which
-    /// still bounds the endless cast's run from below. When that bound, rounded, exceeds the trap
+    /// right runs bound the measure from below. Those four runs are bounded from below in turn by
+    /// one query of the shapes within <see cref="SettleReach"/> (the clearance of the band around
+    /// the centre), each taken <see cref="SettleMargin"/> short. When that bound, rounded, exceeds the trap
     /// size (and a trapped nimbi's stored area), the full measure would too, and every decision
     /// comes out the same on the bound: a free nimbi stays free, a trapped one escapes. Otherwise
     /// this is the full measure, rounded. Only in the first case are the walks skipped, and the
@@ -139,9 +139,9 @@ public sealed class TrapDetector : Behaviour
         if (ReusedMeasure) return measuredArea;
         pocket.Forget();
 
-        float across = colliderSize * 0.5f;
-        float height = RunAtLeast(Right, Up, across) + RunAtLeast(Right, Down, across);
-        float width = RunAtLeast(Up, Left, across) + RunAtLeast(Up, Right, across);
+        var clear = Physics2D.ClearanceAround(centre, colliderSize * 0.5f, SettleReach);
+        float height = Short(clear.Up) + Short(clear.Down);
+        float width = Short(clear.Left) + Short(clear.Right);
         float rounded = Mathf.Round(height * width);
         bool settled = trapSize < rounded && (!nimbiScript!.isTrapped || area < rounded);
         if (settled) return rounded;
@@ -155,7 +155,7 @@ public sealed class TrapDetector : Behaviour
     }
 
     /// <summary>
-    /// How far the settling casts reach: far enough that a pocket wider and taller than about
+    /// How far the settling query reaches: far enough that a pocket wider and taller than about
     /// 2.5 units settles from anywhere in it, short enough to pass few shapes.
     /// </summary>
     private const float SettleReach = 2.5f;
@@ -163,20 +163,8 @@ public sealed class TrapDetector : Behaviour
     /// <summary>Far more than a cast's rounding error, far less than anything the rounding of the area notices.</summary>
     private const float SettleMargin = 1e-3f;
 
-    /// <summary>A lower bound of the run of the centre's probe band along <paramref name="probe"/>, from casts of limited reach.</summary>
-    private float RunAtLeast(Vector2 walk, Vector2 probe, float across)
-    {
-        var centre = Centre;
-        float run = ShortRun(centre, probe);
-        run = Math.Min(run, ShortRun(centre + across * walk, probe));
-        return Math.Min(run, ShortRun(centre - across * walk, probe));
-    }
-
-    private static float ShortRun(Vector2 origin, Vector2 probe)
-    {
-        var hit = Physics2D.Raycast(origin, probe, SettleReach);
-        return Math.Max(0f, (hit ? hit.Distance : SettleReach) - SettleMargin);
-    }
+    /// <summary>A clearance taken a little short, so that it bounds a cast's rounded run from below.</summary>
+    private static float Short(float clearance) => Math.Max(0f, clearance - SettleMargin);
 
     /// <summary>
     /// A band from the nimbi's centre, of unlimited length, that sees only the wall layer: the
