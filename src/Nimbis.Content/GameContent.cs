@@ -11,6 +11,9 @@ public static class GameContent
     /// <summary>The scene opened at program start and never unloaded; it holds the game manager.</summary>
     public const string ResidentSceneName = "Main";
 
+    /// <summary>How loud the buttons' click is: a tick under the music, not over it.</summary>
+    public const float ClickVolume = 0.5f;
+
     public static void Register(GameHost host)
     {
         host.Scenes.Register(ResidentSceneName, ResidentScene.Build);
@@ -25,6 +28,10 @@ public static class GameContent
     /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>
     public static void Open(GameHost host)
     {
+        Sound.SoundBank.Prepare();
+        var ui = Nimbis.Engine.UI.UiSystem.For(host);
+        ui.ClickSound = Sound.SoundBank.Click;
+        ui.ClickVolume = ClickVolume;
         Register(host);
         host.Scenes.LoadImmediately(ResidentSceneName);
     }

@@ -1,4 +1,6 @@
+using Nimbis.Content.Sound;
 using Nimbis.Engine.Animation;
+using Nimbis.Engine.Audio;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
 
@@ -30,6 +32,7 @@ public static class LevelBanners
         var title = Title(canvas.Transform, "Level Complete!", HudArt.CompleteRibbon, HudArt.WideRibbonSize, HudPalette.White, 92);
         title.GameObject.AddComponent<FadeInText>();
         Stars(title.Transform);
+        Fanfare(canvas.GameObject);
         return canvas.GameObject;
     });
 
@@ -49,8 +52,17 @@ public static class LevelBanners
         title.GameObject.AddComponent<FadeInText>().dontDestory = true;
         Stars(title.Transform);
         Blinking(canvas.Transform, "All twenty waves cleared!");
+        Fanfare(canvas.GameObject);
         return canvas.GameObject;
     });
+
+    /// <summary>The win fanfare, played as the banner appears (while the level music fades away).</summary>
+    private static void Fanfare(GameObject banner)
+    {
+        var source = banner.AddComponent<AudioSource>();
+        source.Clip = SoundBank.Win;
+        source.Volume = 0.8f;
+    }
 
     /// <summary>"Level N" on a ribbon that shrinks away as play starts.</summary>
     public static GameObject BuildLevelStart()

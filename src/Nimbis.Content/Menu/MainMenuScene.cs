@@ -54,6 +54,7 @@ public static class MainMenuScene
         var details = BuildDetails(root, detailsButton, camera, play, title);
         var menu = BuildMenu(canvas, title, camera);
         canvas.GameObject.AddComponent<FocusScope>().Default = play;
+        BuildMusic();
         return new MainMenuParts(camera, canvas, menu, play, quit, sound, support, tutorial, detailsButton, details, nimbi);
     }
 
@@ -99,6 +100,19 @@ public static class MainMenuScene
         music.sprites = new[] { MenuArt.SoundOn, MenuArt.SoundOff };
         sound.OnClick.AddListener(music.OnClick);
         return sound;
+    }
+
+    /// <summary>The menu's tune, on an object of its own so that hiding the menu's canvas never stops it.</summary>
+    private static void BuildMusic()
+    {
+        var go = new GameObject("Menu Music");
+        go.SetActive(false); // settings in place before the source wakes
+        var source = go.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Loop = true;
+        source.Volume = 0.5f;
+        go.AddComponent<MenuMusic>();
+        go.SetActive(true);
     }
 
     private static Button BuildSupport(Transform root, string address)

@@ -104,7 +104,9 @@ public static class NimbiTemplates
         nimbi.forceVector = FirstPush(speed);
         nimbi.damagePoints = 1;
         nimbi.scorePoints = scorePoints;
-        go.AddComponent<TrapDetector>();
+        var trap = go.AddComponent<TrapDetector>();
+        trap.trapSound = SoundBank.Trapped;
+        trap.escapeSound = SoundBank.Escaped;
         return go;
     }
 

@@ -15,6 +15,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     public const int LastArcadeWave = 20;
     public const int FinalLevelThreshold = 25;
 
+    /// <summary>How long the music takes to fade away under the level-complete banner before it pauses.</summary>
+    public const float WinMusicFadeSeconds = 1.5f;
+
     internal Template? LevelTextUI;
     internal Template? GameOverUI;
     internal Template? ArcadeCompleteUI;
@@ -112,7 +115,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             case (GameManager.LevelState.LEVELCOMPLETE, GameManager.LevelState.LEVELSTART):
                 Log.Info("[LevelManager] Level " + currentLevelNumber + " Completed!");
                 Show(LvlCompleteUI);
-                audioSource?.Pause();
+                audioSource?.FadeOutAndPause(WinMusicFadeSeconds);
                 StartRunWait(WaitThenUnloadCurrentLevel(3));
                 break;
             case (GameManager.LevelState.LEVELSTART, GameManager.LevelState.LEVELCOMPLETE):

@@ -1,4 +1,5 @@
 using Nimbis.Engine.Animation;
+using Nimbis.Engine.Audio;
 using Nimbis.Engine.Physics;
 
 namespace Nimbis.Game;
@@ -58,6 +59,12 @@ public sealed class TrapDetector : Behaviour
     private Vector2 measuredAt;
     private float measuredArea;
 
+    /// <summary>Played once, on the nimbi's audio source, when it is trapped; set in the template.</summary>
+    public AudioClip? trapSound;
+
+    /// <summary>Played once, on the nimbi's audio source, when it escapes; set in the template.</summary>
+    public AudioClip? escapeSound;
+
     internal float MaxH => maxH;
 
     internal float MaxW => maxW;
@@ -98,6 +105,7 @@ public sealed class TrapDetector : Behaviour
             nimbiScript.isTrapped = true;
             animator?.SetBool("isTrapped", true);
             ns!.trappedNimbiCount++;
+            if (trapSound != null) GetComponent<AudioSource>()?.PlayOneShot(trapSound);
             if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.AddToScore(nimbiScript.scorePoints);
         }
         if (nimbiScript.isTrapped)
@@ -110,6 +118,7 @@ public sealed class TrapDetector : Behaviour
             rb!.Simulated = true;
             rb.AddForce(nimbiScript.forceVector, ForceMode2D.Impulse);
             ns!.trappedNimbiCount--;
+            if (escapeSound != null) GetComponent<AudioSource>()?.PlayOneShot(escapeSound);
             animator?.SetBool("isTrapped", false);
             if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.SubFromScore(nimbiScript.scorePoints);
         }

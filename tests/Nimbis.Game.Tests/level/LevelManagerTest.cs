@@ -15,7 +15,10 @@ public sealed class LevelManagerTest : IDisposable
     private static readonly Template MusicalLevelManager = new("LevelManager", () =>
     {
         var go = new GameObject("LevelManager");
-        go.AddComponent<AudioSource>().PlayOnAwake = false;
+        var music = go.AddComponent<AudioSource>();
+        music.PlayOnAwake = false;
+        music.Loop = true;
+        music.Clip = new AudioClip("music", 100, new float[1000]);
         var manager = go.AddComponent<LevelManager>();
         manager.LvlCompleteUI = Overlay;
         manager.GameOverUI = Overlay;
@@ -79,10 +82,15 @@ public sealed class LevelManagerTest : IDisposable
         _game.Step(2);
         Assert.Equal("Level 3", manager.CurrentSceneName);
 
+        Assert.True(Levels.audioSource!.IsPlaying);
         manager.LevelCompleted();
         Assert.Contains("[LevelManager] Level 3 Completed!", _game.Logged.Messages);
         Assert.NotNull(GameObject.Find("Overlay"));
-        _game.Host.RunFor(2.9f, GameFixture.Frame);
+        _game.Host.RunFor(LevelManager.WinMusicFadeSeconds - 0.1f, GameFixture.Frame);
+        Assert.True(Levels.audioSource.IsPlaying); // fading out under the banner, not cut
+        _game.Host.RunFor(0.2f, GameFixture.Frame);
+        Assert.False(Levels.audioSource.IsPlaying);
+        _game.Host.RunFor(2.9f - LevelManager.WinMusicFadeSeconds - 0.1f, GameFixture.Frame);
         Assert.Equal(3, Levels.currentLevelNumber);
         _game.Host.RunFor(0.2f, GameFixture.Frame);
         Assert.Equal(4, Levels.currentLevelNumber);
@@ -90,6 +98,7 @@ public sealed class LevelManagerTest : IDisposable
         Assert.Null(_game.Host.Scenes.GetSceneByName("Level 3"));
         Assert.NotNull(_game.Host.Scenes.GetSceneByName("Level 4"));
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
+        Assert.True(Levels.audioSource.IsPlaying);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
 
@@ -29,8 +30,14 @@ public sealed class TrapDetectorTest : IDisposable
     {
         var nimbi = EnterWithNimbiAt(0f, 0f);
         var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);
+        nimbi.AddComponent<AudioSource>().PlayOnAwake = false;
+        var sounds = nimbi.GetComponent<TrapDetector>()!;
+        sounds.trapSound = new AudioClip("trap", 100, new float[1000]);
+        sounds.escapeSound = new AudioClip("escape", 100, new float[1000]);
+        var device = (SilentAudioDevice)AudioSystem.For(GameHost.Require()).Device;
 
         _level.Step(5);
+        Assert.Equal(1, device.VoiceCount); // the trap sound, once
         Assert.Equal(1, _level.Spawner.trappedNimbiCount);
         Assert.Equal(1, _level.Game.Logged.Count("Nimbi Trapped!"));
         Assert.True(nimbi.GetComponent<Nimbi>()!.isTrapped);
@@ -41,6 +48,7 @@ public sealed class TrapDetectorTest : IDisposable
         _level.Step(2);
         Assert.Equal(0, _level.Spawner.trappedNimbiCount);
         Assert.Equal(1, _level.Game.Logged.Count("Nimbi Escaped!"));
+        Assert.Equal(2, device.VoiceCount); // and the escape sound
         var body = nimbi.GetComponent<Rigidbody2D>()!;
         Assert.True(body.Simulated);
         Assert.False(nimbi.GetComponent<Nimbi>()!.isTrapped);
