@@ -185,6 +185,12 @@ public static class MainMenuScene
 
     private static PlayerDeetsButtonScript BuildDetails(Transform root, Button detailsButton, Camera camera, Button play, Image title)
     {
+        // Under the card and over everything built before it.
+        var veilRect = UiBuilder.Element("Details Veil", root, Centre, Vector2.Zero, Vector2.Zero);
+        veilRect.StretchToParent();
+        var veil = veilRect.GameObject.AddComponent<Image>();
+        veil.Color = HudPalette.Veil.WithAlpha(0f);
+        veil.RaycastTarget = false;
         // The card is built at a fifth of its open size: the panel opens by scaling to 5.
         var panel = Picture("Details Panel", root, Centre, Vector2.Zero, new Vector2(176f, 150f), MenuArt.Card);
         panel.RaycastTarget = true;
@@ -205,6 +211,7 @@ public static class MainMenuScene
         script.playButton = play;
         script.title = title;
         script.titleArcadeOff = MenuArt.TitleNormal;
+        veil.GameObject.AddComponent<DetailsPanelVeil>().details = script;
         detailsButton.OnClick.AddListener(script.ToggleVisibility);
         close.OnClick.AddListener(script.ToggleVisibility);
         keys.Default = close;

@@ -226,6 +226,29 @@ public sealed class PlayerDetailsPanelTest : IDisposable
     }
 
     [Fact]
+    public void AClickOutsideTheOpenPanelClosesItAndPressesNothingBeneath()
+    {
+        _menu.Start();
+        var veil = Find(_menu.Menu.Canvas.Transform, "Details Veil")!.GetComponent<Image>()!;
+        var music = _menu.Menu.Sound.GetComponent<MusicButtonScript>()!;
+        Assert.Equal(0f, veil.Color.A);
+
+        _menu.Click(_menu.Menu.DetailsButton);
+        Settle();
+        Assert.Equal(DetailsPanelVeil.OpenAlpha, veil.Color.A, 3);
+        _menu.Click(_menu.Menu.Sound); // outside the panel, under the veil
+        Assert.Equal(0, music.State);
+        Assert.Equal(Vector3.Zero, Details.CurrentScale);
+        _menu.RunFor(PlayerDeetsButtonScript.TweenSeconds / 2f);
+        Assert.InRange(veil.Color.A, 0.01f, DetailsPanelVeil.OpenAlpha - 0.01f); // fading with the shrinking panel
+
+        _menu.Click(_menu.Menu.Sound); // a closing panel lets clicks through
+        Assert.Equal(1, music.State);
+        Settle();
+        Assert.Equal(0f, veil.Color.A);
+    }
+
+    [Fact]
     public void ClosingThePanelTakesBackAnOpenQuestion()
     {
         _menu.Start();
