@@ -6,16 +6,17 @@ namespace Nimbis.Game.Tests;
 /// </summary>
 public sealed class JourneyFuzzTest
 {
-    public const int Seeds = 40;
-    public const int ActionsPerSeed = 100;
+    public const int Seeds = 64;
+    public const int ActionsPerSeed = 150;
+    public const int Batches = 8;
 
-    public static TheoryData<int> SeedBatches => new() { 0, 1, 2, 3 };
+    public static TheoryData<int> SeedBatches => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
 
     [Theory]
     [MemberData(nameof(SeedBatches))]
     public void RandomJourneysEndInASoundState(int batch)
     {
-        for (int seed = batch * Seeds / 4; seed < (batch + 1) * Seeds / 4; seed++)
+        for (int seed = batch * Seeds / Batches; seed < (batch + 1) * Seeds / Batches; seed++)
         {
             using var fuzzer = new JourneyFuzzer(seed, JourneyStart.Random(new Random(seed)));
             fuzzer.Fuzz(ActionsPerSeed);

@@ -15,7 +15,7 @@ namespace Nimbis.Game.Tests;
 /// of text, so a journey can be printed when it fails and replayed as an ordinary test:
 /// <list type="bullet">
 /// <item>"wait n": n frames; actions between two waits fall in one frame;</item>
-/// <item>"key Return|Space|Escape": a key goes down in the next frame;</item>
+/// <item>"key name": that key goes down in the next frame (Return, Space, Escape, P, M, Tab, the arrows);</item>
 /// <item>"click parent/name": a press at the middle of that button, a frame, and its release (whatever is on top takes it);</item>
 /// <item>"gesture x0 y0 x1 y1": press, drag and release at points given as shares of the window;</item>
 /// <item>"press x y", "release": the pointer alone;</item>
@@ -272,9 +272,13 @@ internal sealed class JourneyFuzzer : IDisposable
 
         var pauseMenu = UIManager.Instance._pauseMenu!.GameObject.ActiveSelf;
         if (pauseMenu != (game == PAUSED)) Fail("the pause menu is " + (pauseMenu ? "shown" : "hidden") + " in " + game);
+        foreach (var bar in Host.World.ComponentsOfType<NavUIScript>())
+            if (bar.pauseButton?.Image?.Sprite is { } shown && shown != bar.pauseButtonSprites[GameManager.isPaused ? 1 : 0])
+                Fail("the bar's pause button shows " + shown.Name + " in " + game);
         if (pauseMenu && level == LEVELFAIL && UIManager.Instance._pauseMenu!.ResumeButton!.GameObject.ActiveSelf) Fail("a lost level offers resume");
         if (game != PREGAME && levels != 1) Fail($"{game} with {levels} level scenes");
         if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains("_tutorial")) Fail("the tutorial state without the tutorial");
+        if (game != PREGAME && !pending) CheckLevelFollowsTheRecord(manager);
         if (game == PREGAME && level == PRELEVEL && !pending)
         {
             if (_game.Levels().Count > 0) Fail("on the menu with a level scene still loaded: " + string.Join(", ", _game.Levels()));
@@ -287,6 +291,33 @@ internal sealed class JourneyFuzzer : IDisposable
         if (manager.OnLevelStateChanged.ListenerCount > MaxListeners || manager.OnGameStateChanged.ListenerCount > MaxListeners)
             Fail($"{manager.OnLevelStateChanged.ListenerCount} level-state and {manager.OnGameStateChanged.ListenerCount} game-state listeners");
     }
+
+    /// <summary>
+    /// The scene in play is the one the record names: the arcade only with arcade mode on in both
+    /// the manager and the record; a numbered level with arcade mode off, numbered as the level
+    /// manager says, and the one after the last won (or that one, its win just saved); a final
+    /// level only once level 10 has been won.
+    /// </summary>
+    private void CheckLevelFollowsTheRecord(GameManager manager)
+    {
+        var record = manager.playerData;
+        int number = LevelManager.Instance.currentLevelNumber;
+        foreach (var scene in _game.Levels())
+        {
+            bool sound = scene switch
+            {
+                GameManager.ArcadeSceneName => manager.arcadeOn && record is { arcadeOn: true },
+                "_tutorial" => false,
+                _ when scene.StartsWith("Level Final ", StringComparison.Ordinal) => !manager.arcadeOn && number == LevelManager.FinalLevelNumber && record is { lastCompletedLevelNumber: >= LevelManager.LastLevel },
+                _ => !manager.arcadeOn && scene == GameManager.LevelSceneName + number && NamedByRecord(record, number),
+            };
+            if (!sound)
+                Fail($"{scene} in play with arcade {manager.arcadeOn} and level {number}, where the record holds arcade {record?.arcadeOn} and last won {record?.lastCompletedLevelNumber}");
+        }
+    }
+
+    private static bool NamedByRecord(PlayerData? record, int level)
+        => record == null ? level == 1 : level == Math.Min(LevelManager.LastLevel, record.lastCompletedLevelNumber + 1) || level == record.lastCompletedLevelNumber;
 
     private void CheckFlagsFollowTheRecord(GameManager manager)
     {
@@ -315,7 +346,7 @@ internal sealed class JourneyFuzzer : IDisposable
         int roll = r.Next(100);
         if (roll < 30) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(60, 240) });
         if (roll < 52) return ChooseClick(r);
-        if (roll < 64) return "key " + (r.Next(4) switch { 0 => "Return", 1 => "Space", _ => "Escape" });
+        if (roll < 64) return "key " + Keys[r.Next(Keys.Length)];
         if (roll < 74) return $"gesture {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())}";
         if (roll < 77) return r.Next(2) == 0 ? $"press {F(r.NextSingle())} {F(r.NextSingle())}" : "release";
         if (roll < 80) return $"resize {r.Next(320, 2000)} {r.Next(320, 1400)}";
@@ -323,6 +354,10 @@ internal sealed class JourneyFuzzer : IDisposable
         if (roll < 94) return "lose";
         return "play";
     }
+
+    /// <summary>The keys a player may press, Escape the most often.</summary>
+    private static readonly string[] Keys =
+        { "Return", "Return", "Space", "Space", "Escape", "Escape", "Escape", "Escape", "P", "M", "Tab", "UpArrow", "DownArrow", "LeftArrow", "RightArrow" };
 
     private string ChooseClick(Random r)
     {
