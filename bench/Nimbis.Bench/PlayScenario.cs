@@ -26,6 +26,9 @@ internal sealed class PlayScenario
         (new Vector2(0f, 0f), new Vector2(0f, 1f)),
     };
 
+    /// <summary>Two seconds of play between the set-up and the timed frames.</summary>
+    private const int SettleFrames = 120;
+
     private readonly List<Wall> _walls = new();
     private GameHost _host = null!;
 
@@ -58,9 +61,10 @@ internal sealed class PlayScenario
         _host.RunFor(2f);
         if (Arcade) StartWave(Level);
         _walls.Clear();
-        if (!Walls) return;
-        foreach (var (press, drag) in Gestures) Draw(press, drag);
-        _host.RunFor(1f);
+        if (Walls)
+            foreach (var (press, drag) in Gestures) Draw(press, drag);
+        // The first frames of a wave or a wall start what then runs steadily: they are not timed.
+        for (int frame = 0; frame < SettleFrames; frame++) Step();
     }
 
     /// <summary>One frame of 1/60 s, walls held standing first.</summary>

@@ -125,21 +125,25 @@ public sealed class TrapDetector : Behaviour
     }
 
     /// <summary>
-    /// The rounded area the frame's decisions are taken on, at a fraction of the full measure's
-    /// cost. A full measure whose rays all met something is kept with the box they ran in: while
-    /// the nimbi has not moved and no shape those rays could meet has come, gone, moved or been
-    /// rebuilt in that box (a wall built, worn or removed), every ray would give what it gave, so
-    /// the kept area is the measure (a trapped nimbi in an unchanged pocket costs no rays at all).
-    /// Otherwise the answer may already be plain. The extents only grow as the scans go on, and the
-    /// first sample of every scan is at the centre, where the two horizontal walks probe with the
-    /// same bands and so do the two vertical ones: the up and down runs there times the left and
-    /// right runs bound the measure from below. Those four runs are bounded from below in turn by
-    /// one query of the shapes within <see cref="SettleReach"/> (the clearance of the band around
-    /// the centre), each taken <see cref="SettleMargin"/> short. When that bound, rounded, exceeds the trap
-    /// size (and a trapped nimbi's stored area), the full measure would too, and every decision
-    /// comes out the same on the bound: a free nimbi stays free, a trapped one escapes. Otherwise
-    /// this is the full measure, rounded. Only in the first case are the walks skipped, and the
-    /// partial extents, <see cref="MaxH"/> and <see cref="MaxW"/> then keep their last values.
+    /// The rounded area the frame's decisions are taken on: the full measure's, or a value that
+    /// leads to the same decisions, found at a fraction of the cost.
+    /// <list type="number">
+    /// <item>A measure whose rays all met something is kept with the box they ran in: while the
+    /// nimbi has not moved and no shape those rays could meet has come, gone, moved or been rebuilt
+    /// in that box (a wall built, worn or removed), every ray would give what it gave, so the kept
+    /// area is the measure. A trapped nimbi in an unchanged pocket costs no ray at all.</item>
+    /// <item>Every extent only grows as the scans go on, so any product of the extents found so far
+    /// bounds the measure from below. Once such a bound, rounded, exceeds the trap size (and a
+    /// trapped nimbi's stored area), the full measure would too, and the decisions come out the
+    /// same on the bound: a free nimbi stays free, a trapped one escapes. The first bound comes
+    /// without a ray, from one query of the shapes near the centre (<see cref="SettleBound"/>).</item>
+    /// <item>Otherwise the measure is taken sample by sample across the four scans at once, and
+    /// stops as soon as its extents give such a bound. The extents are maxima over the same
+    /// samples whatever their order, so a measure that runs to the end equals
+    /// <see cref="GetBounds"/>.</item>
+    /// </list>
+    /// When the answer comes early, <see cref="MaxH"/>, <see cref="MaxW"/> and the partial extents
+    /// hold what was measured so far.
     /// </summary>
     internal float MeasureForDecision()
     {
@@ -148,19 +152,69 @@ public sealed class TrapDetector : Behaviour
         if (ReusedMeasure) return measuredArea;
         pocket.Forget();
 
-        var clear = Physics2D.ClearanceAround(centre, colliderSize * 0.5f, SettleReach);
-        float height = Short(clear.Up) + Short(clear.Down);
-        float width = Short(clear.Left) + Short(clear.Right);
-        float rounded = Mathf.Round(height * width);
-        bool settled = trapSize < rounded && (!nimbiScript!.isTrapped || area < rounded);
-        if (settled) return rounded;
+        float bound = SettleBound(centre);
+        if (Settles(bound)) return bound;
 
-        float measured = Mathf.Round(GetBounds());
-        if (!seenAll) return measured;
+        float measured = MeasureUntilPlain(out bool complete);
+        if (!complete || !seenAll) return measured;
         pocket.Watch(seenMin, seenMax, wallMask | Physics2D.DefaultRaycastLayers);
         measuredAt = centre;
         measuredArea = measured;
         return measured;
+    }
+
+    /// <summary>Whether a rounded lower bound of the measure already decides the frame: no trap, or an escape.</summary>
+    private bool Settles(float roundedBound) => trapSize < roundedBound && (!nimbiScript!.isTrapped || area < roundedBound);
+
+    /// <summary>
+    /// A rounded lower bound of the measure without a ray. The first sample of every scan is at
+    /// the centre, where the two horizontal walks probe with the same bands and so do the two
+    /// vertical ones: the up and down runs there times the left and right runs bound the measure.
+    /// Those runs are bounded in turn by the clearance of the bands around the centre, taken
+    /// <see cref="SettleMargin"/> short.
+    /// </summary>
+    private float SettleBound(Vector2 centre)
+    {
+        var clear = Physics2D.ClearanceAround(centre, colliderSize * 0.5f, SettleReach);
+        float height = Short(clear.Up) + Short(clear.Down);
+        float width = Short(clear.Left) + Short(clear.Right);
+        return Mathf.Round(height * width);
+    }
+
+    /// <summary>
+    /// The full measure, rounded, with the four scans taken a sample of each at a time; stops with
+    /// <paramref name="complete"/> false once the extents so far settle the decision.
+    /// </summary>
+    private float MeasureUntilPlain(out bool complete)
+    {
+        BeginMeasure();
+        complete = true;
+        for (int i = 0; i < raycast.Length; i++)
+            if (!raycast[i]) return OpenPocket();
+
+        float across = colliderSize * 0.5f;
+        for (float l = 0f; ; l += ScanStep)
+        {
+            bool sampled = Sample(l, 3, across, Right, Up, ref Q1H, Down, ref Q4H);
+            sampled |= Sample(l, 1, across, Left, Up, ref Q2H, Down, ref Q3H);
+            sampled |= Sample(l, 0, across, Up, Left, ref Q1W, Right, ref Q4W);
+            sampled |= Sample(l, 2, across, Down, Left, ref Q2W, Right, ref Q3W);
+            float sofar = Mathf.Round(Extents());
+            if (!sampled) return sofar;
+            if (!Settles(sofar)) continue;
+            complete = false;
+            return sofar;
+        }
+    }
+
+    /// <summary>One sample of a scan at offset <paramref name="l"/>, if the scan reaches that far.</summary>
+    private bool Sample(float l, int bound, float across, Vector2 walk, Vector2 firstProbe, ref float firstExtent,
+        Vector2 secondProbe, ref float secondExtent)
+    {
+        if (!(l <= raycast[bound].Distance)) return false;
+        firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe));
+        secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe));
+        return true;
     }
 
     /// <summary>
@@ -202,14 +256,7 @@ public sealed class TrapDetector : Behaviour
     /// </summary>
     public float GetBounds()
     {
-        seenMin = new Vector2(float.PositiveInfinity);
-        seenMax = new Vector2(float.NegativeInfinity);
-        seenAll = true;
-        SetSurroundingWalls();
-        Q1H = Q2H = Q3H = Q4H = 0f;
-        Q1W = Q2W = Q3W = Q4W = 0f;
-        maxH = maxW = 0f;
-
+        BeginMeasure();
         for (int i = 0; i < raycast.Length; i++)
             if (!raycast[i]) return OpenPocket();
 
@@ -217,7 +264,24 @@ public sealed class TrapDetector : Behaviour
         Scan(Left, 1, Up, ref Q2H, Down, ref Q3H);
         Scan(Up, 0, Left, ref Q1W, Right, ref Q4W);
         Scan(Down, 2, Left, ref Q2W, Right, ref Q3W);
+        return Extents();
+    }
 
+    /// <summary>The centre rays, with the extents cleared and the box of what the rays meet begun afresh.</summary>
+    private void BeginMeasure()
+    {
+        seenMin = new Vector2(float.PositiveInfinity);
+        seenMax = new Vector2(float.NegativeInfinity);
+        seenAll = true;
+        SetSurroundingWalls();
+        Q1H = Q2H = Q3H = Q4H = 0f;
+        Q1W = Q2W = Q3W = Q4W = 0f;
+        maxH = maxW = 0f;
+    }
+
+    /// <summary>Sets <see cref="MaxH"/> and <see cref="MaxW"/> from the partial extents and returns their product.</summary>
+    private float Extents()
+    {
         maxW = Math.Max(Q1W + Q4W, Q2W + Q3W);
         maxH = Math.Max(Q1H + Q4H, Q2H + Q3H);
         float measured = maxH * maxW;

@@ -26,6 +26,24 @@ public class ClearanceTest
         Assert.Equal(Reach, clear.Right);
     }
 
+    [Fact]
+    public void TheBorderBesideTheCentreLimitsOnlyTheRaysAcrossIt()
+    {
+        // 0.05 from the left border and the top: the band's rays along the border run on, and rays on its very line too.
+        var centre = new Vector2(-2.7625f, 4.95f);
+        var clear = Physics2D.ClearanceAround(centre, HalfWidth, Reach, PhysicsScene.WallMask);
+
+        Assert.InRange(clear.Left, 0.039f, 0.05f);
+        Assert.InRange(clear.Up, 0.039f, 0.05f);
+        Assert.Equal(Reach, clear.Right);
+        Assert.Equal(Reach, clear.Down);
+        foreach (var (origin, direction) in new[] { (new Vector2(-2.8125f, 4f), -Vector2.UnitY), (new Vector2(-1f, 5f), Vector2.UnitX) })
+        {
+            var hit = Physics2D.Raycast(origin, direction, float.PositiveInfinity, PhysicsScene.WallMask);
+            Assert.True(!hit || hit.Distance >= Reach, $"along the border from {origin}: {hit.Distance}");
+        }
+    }
+
     /// <summary>Seeded random walls, some turned, and points: no ray of a band runs shorter than its clearance.</summary>
     [Fact]
     public void NoRayOfTheBandRunsShorterThanItsClearance()
@@ -48,6 +66,9 @@ public class ClearanceTest
             for (int point = 0; point < 40; point++)
             {
                 var origin = new Vector2(Next(random, -2.7f, 2.7f), Next(random, -4.9f, 4.9f));
+                // Now and then the band reaches the border or lies along its line.
+                if (random.Next(4) == 0) origin.X = random.Next(2) == 0 ? -2.8125f + Next(random, 0f, 0.3f) : -2.8125f;
+                if (random.Next(4) == 0) origin.Y = random.Next(2) == 0 ? 5f - Next(random, 0f, 0.3f) : 5f;
                 var clear = Physics2D.ClearanceAround(origin, HalfWidth, Reach);
                 var runs = new[] { clear.Up, clear.Left, clear.Down, clear.Right };
                 for (int d = 0; d < 4; d++)
