@@ -22,6 +22,8 @@ internal sealed class RaylibInput
     private bool _releaseOwed;
     private Vector2 _pointerReported = new(float.NaN);
     private bool? _insideReported;
+    private bool _controlWasDown;
+    private bool _altWasDown;
 
     public RaylibInput(InputState state)
     {
@@ -84,11 +86,19 @@ internal sealed class RaylibInput
             _state.ReleaseKey(KeyMap.ToKeyCode(_held[i]));
             _held.RemoveAt(i);
         }
-        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // A modifier held at the last poll still counts: a quick chord can go down across two polls
+        // and come up before the second, and nobody lets go of Ctrl and then presses Q within a frame.
+        bool controlNow = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool altNow = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool control = controlNow || _controlWasDown, alt = altNow || _altWasDown;
+        (_controlWasDown, _altWasDown) = (controlNow, altNow);
         for (int raw = Raylib.GetKeyPressed(); raw != 0; raw = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)raw;
+            // The queue keeps the order keys went down in: a modifier pressed before a key counts for
+            // it even when both were let go before this poll (a quick Ctrl+Q, a scripted chord).
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (WindowShortcuts.Classify(key, control, alt) is var shortcut and not WindowShortcut.None)
             {
                 Shortcut?.Invoke(shortcut);
