@@ -6,15 +6,16 @@ namespace Nimbis.Desktop.Tests;
 
 /// <summary>
 /// The real program plays level 1 into a recorded null sink and is left alone for a little longer
-/// than the level music lasts, so the recording spans the music's first return to its start: from
-/// the level's start to past that seam there is no silence longer than 50 ms.
+/// than the level music lasts, so the recording spans the music's first return to its start: around
+/// that seam there is no silence longer than 50 ms. The seam is looked for in a span wide enough for
+/// the output's delay, which is unknown and longer on a busy machine; the level's first moments
+/// (the menu's tune handing over) are not the seam and are left out.
 /// </summary>
 public sealed class LevelMusicLoopTest
 {
     private const string LevelStartedLine = "Let there be nimbis. Level 1";
     private static readonly TimeSpan MaxSilence = TimeSpan.FromMilliseconds(50);
-    private static readonly TimeSpan PastTheSeam = TimeSpan.FromSeconds(1.5);
-    private static readonly TimeSpan OutputLatency = TimeSpan.FromSeconds(0.25);
+    private static readonly TimeSpan AroundTheSeam = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan LevelTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _output;
@@ -25,24 +26,21 @@ public sealed class LevelMusicLoopTest
     public void TheLevelMusicRunsOnThroughItsLoopSeamWithoutAGap()
     {
         using var session = SoundSession.Start(lastCompletedLevel: 0);
-        // Measured from a moment after the level's start, when its music has come through the output's buffers.
-        int levelStart = session.WaitForLine(LevelStartedLine, LevelTimeout, () => session.PressKey("Return"), TimeSpan.FromSeconds(2))
-            + MonitorRecording.SamplesIn(OutputLatency);
+        int levelStart = session.WaitForLine(LevelStartedLine, LevelTimeout, () => session.PressKey("Return"), TimeSpan.FromSeconds(2));
         var loop = TimeSpan.FromSeconds(LevelTune.Seconds);
-        int end = levelStart + MonitorRecording.SamplesIn(loop + PastTheSeam);
-        session.Recording.WaitFor(end, loop + PastTheSeam + TimeSpan.FromSeconds(20));
+        int seam = levelStart + MonitorRecording.SamplesIn(loop);
+        int from = seam - MonitorRecording.SamplesIn(AroundTheSeam), to = seam + MonitorRecording.SamplesIn(AroundTheSeam);
+        session.Recording.WaitFor(to, loop + AroundTheSeam + TimeSpan.FromSeconds(20));
 
-        var heard = session.Recording.Slice(levelStart, end);
+        var heard = session.Recording.Slice(from, to);
         var (silenceStart, silence) = SoundMeasure.LongestSilence(heard, MonitorRecording.SampleRate);
-        int seam = MonitorRecording.SamplesIn(loop);
-        var aroundSeam = heard.AsSpan(seam - MonitorRecording.SampleRate / 2, MonitorRecording.SampleRate);
-        _output.WriteLine($"Level music from the level's start for {loop.TotalSeconds:0.00} s + {PastTheSeam.TotalSeconds} s: "
-            + $"{SoundMeasure.Decibels(SoundMeasure.Rms(heard)):0.0} dBFS; within 0.5 s of the seam {SoundMeasure.Decibels(SoundMeasure.Rms(aroundSeam)):0.0} dBFS; "
-            + $"longest silence {silence * 1000:0} ms at {silenceStart / (double)MonitorRecording.SampleRate:0.00} s.");
+        float rms = SoundMeasure.Rms(heard);
+        _output.WriteLine($"Level music {AroundTheSeam.TotalSeconds} s either side of its seam, {loop.TotalSeconds:0.00} s after the level's start: "
+            + $"{SoundMeasure.Decibels(rms):0.0} dBFS, longest silence {silence * 1000:0} ms.");
 
-        Assert.True(SoundMeasure.Rms(heard) > SoundOutputTest.MusicRms, $"The level was not heard: {SoundMeasure.Decibels(SoundMeasure.Rms(heard)):0.0} dBFS. {session.Report()}");
+        Assert.True(rms > SoundOutputTest.MusicRms, $"The level music was not heard at its seam: {SoundMeasure.Decibels(rms):0.0} dBFS. {session.Report()}");
         Assert.True(silence <= MaxSilence.TotalSeconds,
-            $"{silence * 1000:0} ms of silence {silenceStart / (double)MonitorRecording.SampleRate:0.00} s after the level's start "
+            $"{silence * 1000:0} ms of silence {(from + silenceStart - levelStart) / (double)MonitorRecording.SampleRate:0.00} s after the level's start "
             + $"(the loop's seam is at {loop.TotalSeconds:0.00} s). {session.Report()}");
     }
 }

@@ -67,7 +67,9 @@ public sealed class SoundOutputTest
         using var session = SoundSession.Start(lastCompletedLevel: 1);
         var rec = session.Recording;
 
-        rec.WaitFor(MonitorRecording.SamplesIn(MenuFadeIn), LevelTimeout); // the sink records from the program's first sound on
+        // The menu's tune starts once the program is up and rises from silence: listened to once it has risen.
+        int menuFrom = rec.WaitForSound(0, SoundMeasure.SilenceRms, LevelTimeout);
+        rec.WaitFor(menuFrom + MonitorRecording.SamplesIn(MenuFadeIn), LevelTimeout);
         AssertMusic(session, rec.RecordFor(Listen), "on the menu");
 
         session.Click(SwitchX, SwitchY);

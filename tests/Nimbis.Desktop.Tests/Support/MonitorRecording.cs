@@ -64,6 +64,27 @@ public sealed class MonitorRecording : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until something at least <paramref name="rms"/> loud is heard after <paramref name="from"/>
+    /// (in a 20 ms window) and returns where that window starts.
+    /// </summary>
+    public int WaitForSound(int from, float rms, TimeSpan timeout)
+    {
+        int window = SampleRate / 50;
+        var clock = Stopwatch.StartNew();
+        for (int at = from; ; )
+        {
+            while (at + window <= Position)
+            {
+                if (SoundMeasure.Rms(Slice(at, at + window)) >= rms) return at;
+                at += window;
+            }
+            if (clock.Elapsed > timeout || _recorder.HasExited)
+                throw new TimeoutException($"Nothing as loud as {SoundMeasure.Decibels(rms):0} dBFS within {timeout.TotalSeconds} s{(_recorder.HasExited ? ": parec ended" : "")}.");
+            Thread.Sleep(20);
+        }
+    }
+
     /// <summary>Records on for <paramref name="span"/> from now and returns the position where that span starts.</summary>
     public int RecordFor(TimeSpan span)
     {
