@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = new();
+    private UI.RectTransform? _rectTransform;
     private string _tag = Untagged;
     private Scene? _scene;
 
@@ -129,7 +130,24 @@ public sealed class GameObject : EngineObject
 
     internal void SetScene(Scene? scene) => _scene = scene;
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (ReferenceEquals(component, _rectTransform)) _rectTransform = FindRectTransform();
+    }
+
+    /// <summary>
+    /// The live <see cref="UI.RectTransform"/>, as <see cref="GetComponent{T}"/> finds it, without a
+    /// search: the layout asks for it on every element every frame, and up the parents as well.
+    /// </summary>
+    internal UI.RectTransform? RectTransform => _rectTransform is { IsDestroyed: false } ? _rectTransform : GetComponent<UI.RectTransform>();
+
+    private UI.RectTransform? FindRectTransform()
+    {
+        foreach (var c in _components)
+            if (c is UI.RectTransform rect) return rect;
+        return null;
+    }
 
     internal void OnParentChanged() => World.OnParentChanged(this);
 
@@ -137,5 +155,6 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        if (component is UI.RectTransform rect && _rectTransform is null) _rectTransform = rect;
     }
 }

@@ -80,7 +80,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    public RectTransform? ParentRect => Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    public RectTransform? ParentRect => Transform.Parent?.GameObject.RectTransform;
 
     /// <summary>Puts both anchors on one point of the parent (a corner is (0, 0), (1, 1) and so on; the centre (0.5, 0.5)).</summary>
     public void AnchorTo(Vector2 anchor) => ChangeLayout(() => _anchorMin = _anchorMax = anchor);
@@ -138,6 +138,18 @@ public sealed class RectTransform : Component
         var parent = ParentRect;
         if (parent is null) return;
         parent.Refresh();
+        RefreshAfterParent(parent);
+    }
+
+    /// <summary>As <see cref="Refresh"/>, for a layout that has brought the ancestors up to date already (it works from the root down).</summary>
+    internal void RefreshAfterParent()
+    {
+        var parent = ParentRect;
+        if (parent is not null) RefreshAfterParent(parent);
+    }
+
+    private void RefreshAfterParent(RectTransform parent)
+    {
         var reference = AnchorReference(parent);
         if (reference == _appliedReference) return;
         var shift = reference - _appliedReference;

@@ -128,13 +128,21 @@ public sealed class UiSystem
     private void Collect(Transform t)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        t.GameObject.GetComponent<RectTransform>()?.Refresh();
+        t.GameObject.RectTransform?.Refresh();
+        CollectActive(t, refreshed: true);
+    }
+
+    /// <summary>An active element and the active ones below it, each refreshed after its parent.</summary>
+    private void CollectActive(Transform t, bool refreshed = false)
+    {
+        if (!refreshed) t.GameObject.RectTransform?.RefreshAfterParent();
         _scratch.Clear();
         t.GameObject.GetComponents(_scratch);
         foreach (var g in _scratch)
             if (g.Enabled) _graphics.Add(g);
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i]);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) CollectActive(children[i]);
     }
 
     private void StepFades()
