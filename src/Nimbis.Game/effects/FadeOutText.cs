@@ -7,7 +7,8 @@ namespace Nimbis.Game;
 /// The level-start banner: writes "Level " and the level number into its label, shrinks away over
 /// one second (a little anticipation first), and half a second later removes the whole banner (the
 /// canvas at or above it) and lets the player draw. Drawing is blocked from the moment it starts
-/// shrinking. It is what lowers the drawing block at the start of every level.
+/// shrinking. It is what lowers the drawing block at the start of every level (unless the level's
+/// outcome has already been decided).
 /// </summary>
 public sealed class FadeOutText : Behaviour
 {
@@ -33,6 +34,6 @@ public sealed class FadeOutText : Behaviour
     {
         yield return new WaitForSeconds(seconds);
         Destroy(GetComponentInParent<Canvas>()?.GameObject);
-        LevelManager.doNotTouch = false;
+        LevelManager.LetDraw();
     }
 }

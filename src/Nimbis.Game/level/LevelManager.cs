@@ -49,6 +49,19 @@ public sealed class LevelManager : Singleton<LevelManager>
         ChooseStartingLevel();
     }
 
+    /// <summary>
+    /// Lowers <see cref="doNotTouch"/> for the level in play, unless its outcome has been decided (or
+    /// it is not in play): a decided level stays blocked until it is left, whoever lifts a block late.
+    /// </summary>
+    public static void LetDraw()
+    {
+        var manager = GameManager.Instance;
+        var player = Player.Instance;
+        bool decided = (manager != null && manager.CurrentLevelState != GameManager.LevelState.LEVELSTART)
+            || (player != null && player.nimbiCount < 0);
+        if (!decided) doNotTouch = false;
+    }
+
     /// <summary>The level to play from the game manager's record: 1 without a record or in arcade mode, else the one after the last won (at most 10).</summary>
     internal void ChooseStartingLevel()
     {
@@ -127,7 +140,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     private void OnLevelLoaded(GameManager manager)
     {
         if (currentLevelNumber > LastLevel && !manager.arcadeOn) return;
-        if (audioSource != null && !audioSource.IsPlaying) audioSource.Play();
+        // Still sounding, it may be fading out under the banner of the level just left: that fade ends here.
+        if (audioSource != null && audioSource.IsPlaying) audioSource.UnPause();
+        else audioSource?.Play();
         if (manager.arcadeOn) Instance.currentLevelNumber = 1;
     }
 

@@ -131,15 +131,10 @@ public sealed class NavUIScript : Behaviour
         StartCoroutine(WaitThenLetDraw(LetDrawDelay));
     }
 
-    /// <summary>
-    /// Lifts the block the press raised, unless the level's outcome has been decided since: a decided
-    /// level stays blocked until it is left.
-    /// </summary>
+    /// <summary>Lifts the block the press raised, unless the level's outcome has been decided since.</summary>
     private IEnumerator WaitThenLetDraw(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        var player = Player.Instance;
-        bool decided = GameManager.Instance.CurrentLevelState != GameManager.LevelState.LEVELSTART || (player != null && player.nimbiCount < 0);
-        if (!decided) LevelManager.doNotTouch = false;
+        LevelManager.LetDraw();
     }
 }

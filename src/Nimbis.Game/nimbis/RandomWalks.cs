@@ -41,6 +41,8 @@ public class RandomWalks : Behaviour
 
     private Animator? _animator;
 
+    private bool _exploding;
+
     /// <summary>The length of <see cref="velocity"/>: the speed the band keeps the nimbi at.</summary>
     internal float ReferenceSpeed => velocity.Length();
 
@@ -96,9 +98,14 @@ public class RandomWalks : Behaviour
         if (nearTip) HandleLosingHealth();
     }
 
-    /// <summary>Starts the explosion, whatever health is left, and counts the nimbi as lost at once.</summary>
+    /// <summary>
+    /// Starts the explosion, whatever health is left, and counts the nimbi as lost at once. A nimbi
+    /// already exploding is not lost again: it may be struck once more before its burst freezes it.
+    /// </summary>
     public void HandleLosingHealth()
     {
+        if (_exploding) return;
+        _exploding = true;
         nimbiScript!.health -= 1;
         _animator?.SetBool("isExploding", true);
         explodeSound?.Play();

@@ -30,7 +30,7 @@ public sealed class InterruptedJourneysTest : IDisposable
     }
 
     [Fact]
-    public void RestartDuringTheWinWaitGoesOnToTheNextLevelAndStaysThere()
+    public void RestartDuringTheWinWaitGoesOnToTheNextLevelWithMusicAndStaysThere()
     {
         _game.Open(lastCompleted: 2).Play();
         _game.TrapAll();
@@ -45,6 +45,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         AssertPlaying("Level 4");
         Assert.Equal(4, Levels.currentLevelNumber);
         Assert.True(Nimbis > 0);
+        Assert.True(Levels.audioSource!.IsPlaying, "the music's fade-out under the win banner went on into the next level");
     }
 
     [Fact]

@@ -12,9 +12,10 @@ namespace Nimbis.Game.Tests;
 /// <summary>
 /// Plays the real content with a sequence of player actions and checks, after every action and
 /// every frame, that the game is in a sound state (see <see cref="Check"/>). An action is one line
-/// of text, so a journey can be printed when it fails and replayed as an ordinary test:
+/// of text, so a journey can be printed when it fails and replayed as an ordinary test. Actions
+/// that step no frame (keys, press, release, win, lose) fall in the frame of the next that does:
 /// <list type="bullet">
-/// <item>"wait n": n frames; actions between two waits fall in one frame;</item>
+/// <item>"wait n": n frames (none for 0);</item>
 /// <item>"key name": that key goes down in the next frame (Return, Space, Escape, P, M, Tab, the arrows);</item>
 /// <item>"click parent/name": a press at the middle of that button, a frame, and its release (whatever is on top takes it);</item>
 /// <item>"gesture x0 y0 x1 y1": press, drag and release at points given as shares of the window;</item>
@@ -279,6 +280,8 @@ internal sealed class JourneyFuzzer : IDisposable
         if (game != PREGAME && levels != 1) Fail($"{game} with {levels} level scenes");
         if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains("_tutorial")) Fail("the tutorial state without the tutorial");
         if (game != PREGAME && !pending) CheckLevelFollowsTheRecord(manager);
+        if (game == RUNNING && Player.Instance is { } player && (level != LEVELSTART || player.nimbiCount < 0) && !WallSpawner.DrawingBlocked)
+            Fail("walls can be drawn in a decided level");
         if (game == PREGAME && level == PRELEVEL && !pending)
         {
             if (_game.Levels().Count > 0) Fail("on the menu with a level scene still loaded: " + string.Join(", ", _game.Levels()));

@@ -43,6 +43,22 @@ public sealed class TextFadeTest : IDisposable
         Assert.False(LevelManager.doNotTouch);
     }
 
+    /// <summary>The block lifted early (a pause press), a loss decided under the banner stays blocked when the banner goes.</summary>
+    [Fact]
+    public void TheBannerLeavesALevelDecidedUnderItBlocked()
+    {
+        _hud.Enter(() => LevelBanners.BuildLevelStart());
+        _hud.RunFor(0.5f);
+        LevelManager.doNotTouch = false;
+        _hud.Player.nimbiCount = 0; // every nimbi lost: decided on the player's next tick
+        _hud.Step();
+        Assert.Equal(-1, _hud.Player.nimbiCount);
+
+        _hud.RunFor(1.1f);
+        Assert.Empty(_hud.Host.World.ComponentsOfType<FadeOutText>());
+        Assert.True(LevelManager.doNotTouch);
+    }
+
     [Fact]
     public void TheBannerShrinksWithAnAnticipationFirst()
     {

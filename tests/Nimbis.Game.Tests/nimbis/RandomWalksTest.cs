@@ -118,6 +118,25 @@ public sealed class RandomWalksTest : IDisposable
         Assert.Equal(WalkField.LivingNimbis - 1, _field.Player.nimbiCount);
     }
 
+    /// <summary>
+    /// Struck again before its burst has frozen it (two tips in one step, or several steps in one
+    /// frame), a nimbi is still lost once: counted twice, the living count could fall below zero,
+    /// which reads as a decided level, and the level could then be neither won nor lost.
+    /// </summary>
+    [Fact]
+    public void ANimbiStruckTwiceBeforeItsBurstIsLostOnce()
+    {
+        var nimbi = _field.Spawn(NimbiTemplates.Ordinary, new Vector2(2f, 0f), Vector2.Zero);
+        _field.Step();
+        var walker = nimbi.GameObject.GetComponent<RandomWalks>()!;
+
+        walker.HandleLosingHealth();
+        walker.HandleLosingHealth();
+
+        Assert.Equal(WalkField.LivingNimbis - 1, _field.Player.nimbiCount);
+        Assert.True(nimbi.Animator.GetBool(NimbiAnimations.IsExploding));
+    }
+
     // The nimbi comes straight down on the wall's middle and meets it about 0.35 above the line,
     // so a tip 0.8 along the wall is some 0.87 away and one 1.5 along some 1.54.
     [Theory]
