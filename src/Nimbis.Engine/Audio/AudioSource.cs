@@ -93,11 +93,17 @@ public sealed class AudioSource : SwitchableComponent
     {
         if (Clip is null || !CanPlay()) return;
         EndFade();
+        StartMain();
+    }
+
+    // The main clip from its start at the fade's gain of the moment, so a fade-in is never heard loud first.
+    private void StartMain()
+    {
         SyncWithDevice();
         var device = _system!.Device;
         if (_mainVoice != 0) device.Stop(_mainVoice);
-        _mainVoice = device.Play(_system.ClipHandle(Clip), EffectiveVolume(_fade.Gain), _pitch, _loop);
-        if (_paused) UnPause();
+        _mainVoice = device.Play(_system.ClipHandle(Clip!), EffectiveVolume(_fade.Gain), _pitch, _loop);
+        Resume();
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever the source is playing, at <paramref name="volumeScale"/> times its volume.</summary>
@@ -138,6 +144,23 @@ public sealed class AudioSource : SwitchableComponent
     public void UnPause()
     {
         EndFade();
+        Resume();
+    }
+
+    /// <summary>
+    /// Goes on from a pause as <see cref="UnPause"/> does, the main clip rising from silence to
+    /// <see cref="Volume"/> over <paramref name="fadeSeconds"/> of real time, so it comes back in
+    /// rather than starting mid-phrase at full volume. Does nothing unless the source is paused.
+    /// </summary>
+    public void UnPause(float fadeSeconds)
+    {
+        if (!_paused) return;
+        if (_mainVoice != 0) StartFade(Fade.In(0f, fadeSeconds));
+        Resume();
+    }
+
+    private void Resume()
+    {
         if (!_paused) return;
         _paused = false;
         if (!SyncWithDevice()) return;
@@ -167,10 +190,14 @@ public sealed class AudioSource : SwitchableComponent
     public void FadeIn(float seconds)
     {
         if (Clip is null || !CanPlay()) return;
-        float from = IsPlaying ? MainGain : 0f;
-        if (_paused && _mainVoice != 0) UnPause();
-        else if (!IsPlaying) Play();
-        StartFade(Fade.In(from, seconds));
+        if (_paused && _mainVoice != 0)
+        {
+            UnPause(seconds);
+            return;
+        }
+        bool sounding = SyncWithDevice() && _mainVoice != 0 && _system!.Device.IsPlaying(_mainVoice);
+        StartFade(Fade.In(sounding ? MainGain : 0f, seconds));
+        if (!sounding) StartMain();
     }
 
     /// <summary>The fade's share of the main clip's volume: 1 when no fade runs.</summary>

@@ -18,6 +18,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>How long the music takes to fade away under the level-complete banner before it pauses.</summary>
     public const float WinMusicFadeSeconds = 1.5f;
 
+    /// <summary>How long the music takes to come back in when the next level or wave is due, so it never resumes mid-phrase at full volume.</summary>
+    public const float NextLevelMusicFadeSeconds = 1f;
+
     internal Template? LevelTextUI;
     internal Template? GameOverUI;
     internal Template? ArcadeCompleteUI;
@@ -171,7 +174,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             audioSource?.Stop();
             return;
         }
-        audioSource?.UnPause();
+        audioSource?.UnPause(NextLevelMusicFadeSeconds);
         if (manager.arcadeOn) Show(LevelTextUI);
         else manager.LoadScene("Level " + currentLevelNumber);
     }

@@ -243,4 +243,43 @@ public class AudioSourceTest
         Assert.True(source.IsPlaying);
         Assert.Equal(1f, _device.GetVolume(2));
     }
+
+    [Theory]
+    [InlineData("fade in, from nothing")]
+    [InlineData("fade in, from a pause")]
+    [InlineData("faded un-pause")]
+    public void AFadeInIsNeverHeardLoudBeforeItRises(string how)
+    {
+        var device = new HearingDevice();
+        AudioSystem.For(_host).Device = device;
+        var source = Source(Tone("music", 10f));
+        if (how != "fade in, from nothing")
+        {
+            source.Play();
+            _host.Run(10);
+            source.Pause();
+        }
+        device.Loudest = 0f;
+
+        if (how == "faded un-pause") source.UnPause(0.5f);
+        else source.FadeIn(0.5f);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0f, device.Loudest);
+        _host.Run(15);
+        Assert.InRange(device.Loudest, 0.45f, 0.55f);
+        _host.Run(16);
+        Assert.Equal(1f, device.Loudest);
+        Assert.Equal(1f, device.GetVolume(1));
+    }
+
+    [Fact]
+    public void AFadedUnPauseOfASourceThatIsNotPausedDoesNothing()
+    {
+        var source = Source(Tone("music", 10f));
+        source.UnPause(0.5f);
+        Assert.False(source.IsPlaying);
+        source.Play();
+        source.UnPause(0.5f);
+        Assert.Equal(1f, _device.GetVolume(1));
+    }
 }
