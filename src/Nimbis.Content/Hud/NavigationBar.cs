@@ -21,6 +21,7 @@ public static class NavigationBar
     public static NavUIScript Build()
     {
         var canvas = UiBuilder.Canvas("Nav Canvas", SortingOrder);
+        canvas.FitsMainCameraView = true; // the bar lies over the strip under the field, whatever the window's shape
         var bar = new GameObject("Nav Bar");
         bar.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
         var barRect = bar.AddComponent<RectTransform>();

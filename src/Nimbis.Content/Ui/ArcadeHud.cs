@@ -8,6 +8,7 @@ public static class ArcadeHud
     public static ScoreKeeping Build()
     {
         var canvas = UiBuilder.Canvas("Score Canvas", sortingOrder: 5);
+        canvas.FitsMainCameraView = true; // over the field's top corners, never over the bars beside it
         var top = canvas.Transform;
         UiBuilder.Label("Score Caption", top, "SCORE", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperLeft);
         var score = UiBuilder.Label("Score", top, "0", new Vector2(0f, 1f), new Vector2(60f, -95f), new Vector2(400f, 110f), 96, UiBuilder.Ink, TextAnchor.UpperLeft, bold: true);

@@ -27,6 +27,13 @@ public sealed class Canvas : Behaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// Lays the canvas over the main camera's view (<see cref="Camera.PixelRect"/>) instead of the
+    /// whole window: controls of a play field then sit beside the field, not at the window's far
+    /// edges, when the window's shape leaves bars around the view.
+    /// </summary>
+    public bool FitsMainCameraView { get; set; }
+
     /// <summary>Screen pixels per canvas unit, as of the last placement.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
@@ -66,15 +73,16 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnDisable() => UiSystem.For(GameHost.Require()).Remove(this);
 
-    /// <summary>Covers a window of <paramref name="screen"/> pixels (root canvases only).</summary>
-    internal void Place(Vector2 screen)
+    /// <summary>Covers <paramref name="area"/>, in screen pixels (root canvases only).</summary>
+    internal void Place(Rect area)
     {
-        float scale = ScaleFor(screen);
+        var size = new Vector2(area.Width, area.Height);
+        float scale = ScaleFor(size);
         ScaleFactor = scale;
         var rect = RectTransform;
         if (rect.Pivot != new Vector2(0.5f, 0.5f)) rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = screen / scale;
-        Transform.Position = new Vector3(screen / 2f, 0f);
+        rect.SizeDelta = size / scale;
+        Transform.Position = new Vector3(area.X + area.Width / 2f, area.Y + area.Height / 2f, 0f);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Transform.LocalRotation = 0f;
     }

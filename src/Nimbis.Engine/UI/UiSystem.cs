@@ -73,9 +73,10 @@ public sealed class UiSystem
         _graphics.Clear();
         CollectRootCanvases();
         var screen = ScreenSize;
+        var window = new Rect(0f, 0f, screen.X, screen.Y);
         foreach (var canvas in _roots)
         {
-            canvas.Place(screen);
+            canvas.Place(canvas.FitsMainCameraView && RenderRegistry.For(_host).MainCamera is { } camera ? camera.PixelRect : window);
             Collect(canvas.Transform);
         }
     }
