@@ -37,14 +37,17 @@ public static class Effects
         return Synth.Mix(mix, Instruments.Bell(Instruments.Hz(Phrase.Midi("G6")), 0.5f, 1.2f), 0.45f);
     }
 
-    /// <summary>Three falling half-steps on the flute and a long low note: "oh, no".</summary>
+    /// <summary>
+    /// Three falling half-steps on a muted horn and a long, wavering low note: "wah, wah, wah,
+    /// waaah". Bright enough to be heard over the music, which goes on under it.
+    /// </summary>
     public static float[] Lose()
     {
         var mix = Array.Empty<float>();
         string[] notes = { "G4", "F#4", "F4" };
         for (int i = 0; i < notes.Length; i++)
-            mix = Synth.Mix(mix, Instruments.Flute(Instruments.Hz(Phrase.Midi(notes[i])), 0.2f, 0.8f), i * 0.3f);
-        return Synth.Mix(mix, Instruments.Flute(Instruments.Hz(Phrase.Midi("E4")), 0.6f, 0.8f), 0.9f);
+            mix = Synth.Mix(mix, Instruments.Horn(Instruments.Hz(Phrase.Midi(notes[i])), 0.24f, 0.8f), i * 0.3f);
+        return Synth.Mix(mix, Instruments.Horn(Instruments.Hz(Phrase.Midi("E4")), 0.75f, 0.8f), 0.9f);
     }
 
     /// <summary>A short, soft wooden tick.</summary>

@@ -82,6 +82,36 @@ public static class Instruments
         return buffer;
     }
 
+    /// <summary>
+    /// A muted horn: a band-limited sawtooth whose brightness opens as the note speaks and closes
+    /// again ("wah"), with a vibrato that grows on long notes. Its upper harmonics carry it over the
+    /// music, where a pure tone at the same pitch would be lost in the chords.
+    /// </summary>
+    public static float[] Horn(float hz, float held, float velocity)
+    {
+        const float release = 0.12f;
+        const float highestPartialHz = 4500f;
+        var buffer = new float[Synth.Samples(held + release)];
+        int partials = Math.Max(1, (int)(highestPartialHz / hz));
+        double phase = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = i / Rate;
+            float vibrato = 1f + 0.012f * MathF.Min(1f, MathF.Max(0f, t - 0.3f) / 0.3f) * MathF.Sin(2f * MathF.PI * 5.5f * t);
+            phase += hz * vibrato / Rate;
+            float open = MathF.Min(1f, t / 0.06f) * (0.55f + 0.45f * MathF.Exp(-t / 0.25f));
+            float cutoff = hz * (2f + 7f * open);
+            float tone = 0f;
+            for (int k = 1; k <= partials; k++)
+            {
+                float ratio = k * hz / cutoff;
+                tone += Sin(k * phase) / k / (1f + ratio * ratio * ratio * ratio);
+            }
+            buffer[i] = tone * Attack(t, 0.02f) * Release(t, held, release) * velocity;
+        }
+        return buffer;
+    }
+
     /// <summary>A warm pad: three slightly detuned triangles, low-passed, swelling in and out slowly.</summary>
     public static float[] Pad(float hz, float held, float velocity)
     {

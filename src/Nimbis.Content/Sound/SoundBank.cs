@@ -21,9 +21,9 @@ public static class SoundBank
         Synth.ToClip("puff", Synth.Noise(0.35f, 1800f, 300f, 0.005f, 6f, 0.6f, 13), 0.5f));
 
     private static readonly Lazy<AudioClip> TrapClip = new(() => Synth.ToClip("trapped", Effects.Trapped(), 0.7f));
-    private static readonly Lazy<AudioClip> EscapeClip = new(() => Synth.ToClip("escaped", Effects.Escaped(), 0.6f));
+    private static readonly Lazy<AudioClip> EscapeClip = new(() => Synth.ToClip("escaped", Effects.Escaped(), 0.8f));
     private static readonly Lazy<AudioClip> WinClip = new(() => Synth.ToClip("win", Effects.Win(), 0.75f));
-    private static readonly Lazy<AudioClip> LoseClip = new(() => Synth.ToClip("lose", Effects.Lose(), 0.7f));
+    private static readonly Lazy<AudioClip> LoseClip = new(() => Synth.ToClip("lose", Effects.Lose(), 0.95f));
     private static readonly Lazy<AudioClip> ClickClip = new(() => Synth.ToClip("click", Effects.Click(), 0.5f));
     private static readonly Lazy<AudioClip> RefusalClip = new(() => Synth.ToClip("refusal", Effects.Refusal(), 0.45f));
     private static readonly Lazy<Task<AudioClip>> LevelMusicClip = new(() => Task.Run(LevelTune.Compose));

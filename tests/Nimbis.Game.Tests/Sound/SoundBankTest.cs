@@ -55,20 +55,79 @@ public sealed class SoundBankTest
     [InlineData("refusal", 0.5f)]
     public void EachEffectIsShortHeardAndStartsAndEndsAtRest(string name, float atMostSeconds)
     {
-        var clip = name switch
-        {
-            "trapped" => SoundBank.Trapped,
-            "escaped" => SoundBank.Escaped,
-            "win" => SoundBank.Win,
-            "lose" => SoundBank.Lose,
-            "click" => SoundBank.Click,
-            _ => SoundBank.Refusal,
-        };
+        var clip = Effect(name);
         Assert.InRange(clip.Length, 0.02f, atMostSeconds);
         Assert.True(Math.Abs(clip.Samples[0]) < 0.01f && Math.Abs(clip.Samples[^1]) < 0.01f, $"{name} starts or ends with a click.");
         Assert.InRange(20f * MathF.Log10(Rms(clip.Samples)), -30f, -6f);
-        Assert.True(Peak(clip.Samples) <= 0.8f);
+        Assert.True(Peak(clip.Samples) <= 0.95f + 1e-4f);
     }
+
+    /// <summary>
+    /// The sounds of play at the volumes the game plays them (the nimbi's source at 0.8, the loss at
+    /// half the music source's 0.5, the banner's at 0.8), against the level music at its 0.5.
+    /// </summary>
+    public static TheoryData<string, float> OverTheMusic => new()
+    {
+        { "trapped", 0.8f },
+        { "escaped", 0.8f },
+        { "lose", 0.25f },
+        { "win", 0.8f },
+    };
+
+    /// <summary>
+    /// Wherever in the loop a sound falls, it is louder above 1 kHz (where its brightness is and the
+    /// music's chords are not) than the music is there while it lasts: a sound in the music's own
+    /// register and loudness would be lost in it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(OverTheMusic))]
+    public void EachSoundOfPlayIsHeardOverTheLevelMusicWhereverItFalls(string name, float gain)
+    {
+        var effect = HighPass(Effect(name).Samples, gain);
+        var music = HighPass(SoundBank.Music.Samples, 0.5f);
+        float heard = Rms(effect);
+        for (int k = 0; k < 64; k++)
+        {
+            int at = k * music.Length / 64;
+            float under = RingRms(music, at, effect.Length);
+            Assert.True(heard > under, $"{name} at {at / (float)SoundBank.Music.SampleRate:0.00} s into the music: {Db(heard):0.0} dB against its {Db(under):0.0} dB.");
+        }
+    }
+
+    private static AudioClip Effect(string name) => name switch
+    {
+        "trapped" => SoundBank.Trapped,
+        "escaped" => SoundBank.Escaped,
+        "win" => SoundBank.Win,
+        "lose" => SoundBank.Lose,
+        "click" => SoundBank.Click,
+        _ => SoundBank.Refusal,
+    };
+
+    /// <summary>A first-order high-pass at 1 kHz, at the game's sample rate.</summary>
+    private static float[] HighPass(ReadOnlySpan<float> samples, float gain)
+    {
+        float a = MathF.Exp(-2f * MathF.PI * 1000f / Synth.SampleRate);
+        var output = new float[samples.Length];
+        float previousIn = 0f, previousOut = 0f;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float x = samples[i] * gain;
+            previousOut = a * (previousOut + x - previousIn);
+            previousIn = x;
+            output[i] = previousOut;
+        }
+        return output;
+    }
+
+    private static float RingRms(float[] loop, int from, int count)
+    {
+        double sum = 0;
+        for (int i = 0; i < count; i++) sum += Math.Pow(loop[(from + i) % loop.Length], 2);
+        return (float)Math.Sqrt(sum / count);
+    }
+
+    private static float Db(float level) => 20f * MathF.Log10(level);
 
     private static float Rms(ReadOnlySpan<float> samples)
     {
