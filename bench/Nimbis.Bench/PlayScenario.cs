@@ -26,8 +26,8 @@ internal sealed class PlayScenario
         (new Vector2(0f, 0f), new Vector2(0f, 1f)),
     };
 
-    /// <summary>Two seconds of play between the set-up and the timed frames.</summary>
-    private const int SettleFrames = 120;
+    /// <summary>Ten seconds of play between the set-up and the timed frames.</summary>
+    private const int SettleFrames = 600;
 
     private readonly List<Wall> _walls = new();
     private GameHost _host = null!;
