@@ -24,6 +24,11 @@ public abstract class Behaviour : SwitchableComponent
 
     internal bool Started { get; set; }
 
+    /// <summary>The per-frame hooks this behaviour's type overrides; the frame calls only those.</summary>
+    internal FrameHooks Hooks { get; }
+
+    protected Behaviour() => Hooks = FrameHookTable.For(GetType());
+
     internal override void EngineAwake() => Awake();
 
     internal override void EngineEnable() => OnEnable();

@@ -187,7 +187,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.FixedUpdate);
+            if ((b.Hooks & FrameHooks.FixedUpdate) != 0 && b.Started && b.IsActiveAndEnabled) Call(b, Hook.FixedUpdate);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.Update);
+            if ((b.Hooks & FrameHooks.Update) != 0 && b.Started && b.IsActiveAndEnabled) Call(b, Hook.Update);
         }
     }
 
@@ -207,7 +207,7 @@ public sealed class World
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled) Call(b, Hook.LateUpdate);
+            if ((b.Hooks & FrameHooks.LateUpdate) != 0 && b.Started && b.IsActiveAndEnabled) Call(b, Hook.LateUpdate);
         }
     }
 

@@ -170,7 +170,7 @@ public sealed class FocusNavigator
             var rank = (canvas.SortingOrder, Depth(scope), scope.EnabledOrder);
             if (best is not null && rank.CompareTo(bestRank) <= 0) continue;
             _scratch.Clear();
-            Collect(scope.Transform, scope, _scratch);
+            if (scope.GameObject.ActiveInHierarchy) Collect(scope.Transform, scope, _scratch);
             if (_scratch.Count == 0) continue;
             (_candidates, _scratch) = (_scratch, _candidates);
             best = scope;
@@ -179,14 +179,15 @@ public sealed class FocusNavigator
         return best;
     }
 
+    /// <summary>The buttons that take focus in an active element and the active ones below it.</summary>
     private static void Collect(Transform t, FocusScope scope, List<Button> into)
     {
         var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
         if (go != scope.GameObject && go.GetComponent<FocusScope>() is { Enabled: true }) return;
         if (go.GetComponent<Button>() is { } button && button.IsInteractable() && OnScreen(button)) into.Add(button);
         var children = t.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], scope, into);
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].GameObject.ActiveSelf) Collect(children[i], scope, into);
     }
 
     private static bool OnScreen(Button button)

@@ -59,9 +59,6 @@ public sealed class UiSystem
     /// <summary>Every graphic on an active object under a root canvas, back to front, as of the last layout.</summary>
     public IReadOnlyList<Graphic> Graphics => _graphics;
 
-    // Reused while collecting, so a layout allocates nothing.
-    private readonly List<Graphic> _scratch = new();
-
     internal void PlayClickSound()
     {
         if (ClickSound is not null) AudioSystem.For(_host).PlayOneShot(ClickSound, ClickVolume);
@@ -136,11 +133,12 @@ public sealed class UiSystem
     /// <summary>An active element and the active ones below it, each refreshed after its parent.</summary>
     private void CollectActive(Transform t, bool refreshed = false)
     {
-        if (!refreshed) t.GameObject.RectTransform?.RefreshAfterParent();
-        _scratch.Clear();
-        t.GameObject.GetComponents(_scratch);
-        foreach (var g in _scratch)
-            if (g.Enabled) _graphics.Add(g);
+        var go = t.GameObject;
+        if (!refreshed) go.RectTransform?.RefreshAfterParent();
+        // The components read directly: a search by a type parameter costs a generic type test per component.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsDestroyed: false, Enabled: true } g) _graphics.Add(g);
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             if (children[i].GameObject.ActiveSelf) CollectActive(children[i]);

@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Nimbis.Engine.Core;
+
+/// <summary>
+/// The per-frame hooks a behaviour type overrides. The frame calls only those: the others are
+/// empty, and a level holds many behaviours (buttons, labels, effects) that have none, whose
+/// calls would otherwise cost a virtual call and a walk up their parents every frame.
+/// </summary>
+[Flags]
+internal enum FrameHooks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+/// <summary>Finds, once per type, which per-frame hooks it overrides.</summary>
+internal static class FrameHookTable
+{
+    private static readonly ConcurrentDictionary<Type, FrameHooks> Known = new();
+
+    internal static FrameHooks For(Type type) => Known.GetOrAdd(type, Find);
+
+    private static FrameHooks Find(Type type)
+    {
+        var hooks = FrameHooks.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) hooks |= FrameHooks.FixedUpdate;
+        if (Overrides(type, nameof(Behaviour.Update))) hooks |= FrameHooks.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) hooks |= FrameHooks.LateUpdate;
+        return hooks;
+    }
+
+    /// <summary>Whether some class between <paramref name="type"/> and <see cref="Behaviour"/> overrides the hook.</summary>
+    private static bool Overrides(Type type, string name)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var method in t.GetMethods(Flags))
+            {
+                if (method.Name != name || method.GetParameters().Length != 0) continue;
+                if (method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            }
+        }
+        return false;
+    }
+}
