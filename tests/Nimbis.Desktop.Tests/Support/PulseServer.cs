@@ -42,7 +42,13 @@ public sealed class PulseServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--system=no", "--disable-shm=yes", "--log-target=stderr" })
+        // No default script, no pid file, no idle exit, and nothing asked of the system (real-time
+        // priority, a processor limit): the same as a user's or as root on a bare CI machine.
+        foreach (var argument in new[]
+                 {
+                     "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--system=no", "--disable-shm=yes",
+                     "--realtime=no", "--high-priority=no", "--no-cpu-limit=yes", "--log-target=stderr",
+                 })
             info.ArgumentList.Add(argument);
         info.ArgumentList.Add("-L");
         info.ArgumentList.Add($"module-native-protocol-unix socket={Path.Combine(folder.FullName, "native")} auth-anonymous=1");
