@@ -46,7 +46,7 @@ internal sealed class JourneyFuzzer : IDisposable
     private readonly List<string> _done = new();
     private readonly Action<System.Diagnostics.ProcessStartInfo> _startProcess = ApplicationServices.StartProcess;
     private readonly JourneyStart _start;
-    private float _blocked, _outcome, _decided, _pending, _menuAway;
+    private float _blocked, _outcome, _decided, _pending, _menuAway, _unanswered;
     private int _linesChecked;
     private (GameManager.GameState, GameManager.LevelState) _lastStates;
 
@@ -231,6 +231,9 @@ internal sealed class JourneyFuzzer : IDisposable
         _lastStates = states;
         _pending = manager.SceneOperationPending ? _pending + dt : 0f;
         _menuAway = states == (PREGAME, PRELEVEL) && !manager.SceneOperationPending && !MenuInFront() ? _menuAway + dt : 0f;
+        bool final = states.Item1 == RUNNING && !manager.SceneOperationPending && _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal));
+        bool answerable = _game.Button("Yes") is { } yes && yes.IsInteractable();
+        _unanswered = final && !answerable ? _unanswered + dt : 0f;
         if (states.Item1 != RUNNING) return;
         bool inLevel = Player.Instance != null;
         bool undecided = inLevel && Player.Instance!.nimbiCount >= 0;
@@ -250,6 +253,7 @@ internal sealed class JourneyFuzzer : IDisposable
         if (_outcome > MaxOutcomeSeconds) Fail("the level has sat in " + _lastStates + " without moving on");
         if (_decided > MaxStorySeconds) Fail("a decided level has not moved on");
         if (_pending > MaxPendingSeconds) Fail("a scene operation has not completed");
+        if (_unanswered > MaxStorySeconds) Fail("the final question has stayed out of reach");
         if (_menuAway > MaxMenuAwaySeconds) Fail("back on the menu, but the menu is not shown or Play is switched off");
     }
 
@@ -364,8 +368,10 @@ internal sealed class JourneyFuzzer : IDisposable
 
     private string ChooseClick(Random r)
     {
+        // Mostly a button that would take the click; now and then any, covered or switched off.
+        bool live = r.Next(4) != 0;
         var buttons = Host.World.ComponentsOfType<Button>()
-            .Where(b => b.GetComponent<QuitButtonScript>() == null)
+            .Where(b => b.GetComponent<QuitButtonScript>() == null && (!live || b.IsInteractable()))
             .Select(PathOf).Distinct().ToList();
         return buttons.Count == 0 ? "wait 1" : "click " + buttons[r.Next(buttons.Count)];
     }

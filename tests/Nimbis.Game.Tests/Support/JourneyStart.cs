@@ -11,8 +11,9 @@ internal sealed record JourneyStart(int Level, int Total, bool Arcade, int Bgm)
 {
     public static JourneyStart Random(Random random)
     {
-        int kind = random.Next(6);
-        int level = kind == 0 ? -1 : kind == 1 ? 10 : random.Next(0, 11);
+        // Kinds: no save; the arcade; level 10 next (the way to the final question); any level.
+        int kind = random.Next(7);
+        int level = kind switch { 0 => -1, 1 => 10, 2 => 9, _ => random.Next(0, 11) };
         int bgm = random.Next(10) switch { 0 => 1, 1 => random.Next(2, 9), _ => 0 };
         return new JourneyStart(level, random.Next(0, 40), kind == 1, bgm);
     }
