@@ -12,14 +12,17 @@ namespace Nimbis.Desktop;
 /// frame + n, frame + 2n, …) instead of that frame alone; without <c>{frame}</c> in the path each
 /// capture replaces the last.</item>
 /// <item><c>NIMBIS_EXIT_AFTER_FRAMES</c>: close by itself after that many frames.</item>
+/// <item><c>NIMBIS_WHOLE_FRAMES</c>: 1 to draw and swap every changed frame whole, as where the
+/// window cannot show part of a frame, instead of redrawing only what changed.</item>
 /// </list>
 /// </summary>
-internal sealed record DesktopOptions(string? ScreenshotPath, int ScreenshotFrame, int? ScreenshotEvery, int? ExitAfterFrames)
+internal sealed record DesktopOptions(string? ScreenshotPath, int ScreenshotFrame, int? ScreenshotEvery, int? ExitAfterFrames, bool WholeFrames = false)
 {
     public const string ScreenshotVariable = "NIMBIS_SCREENSHOT";
     public const string ScreenshotFrameVariable = "NIMBIS_SCREENSHOT_FRAME";
     public const string ScreenshotEveryVariable = "NIMBIS_SCREENSHOT_EVERY";
     public const string ExitAfterFramesVariable = "NIMBIS_EXIT_AFTER_FRAMES";
+    public const string WholeFramesVariable = "NIMBIS_WHOLE_FRAMES";
     public const string FrameToken = "{frame}";
     public const int DefaultScreenshotFrame = 10;
 
@@ -30,7 +33,8 @@ internal sealed record DesktopOptions(string? ScreenshotPath, int ScreenshotFram
             string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path),
             ReadPositive(ScreenshotFrameVariable) ?? DefaultScreenshotFrame,
             ReadPositive(ScreenshotEveryVariable),
-            ReadPositive(ExitAfterFramesVariable));
+            ReadPositive(ExitAfterFramesVariable),
+            Environment.GetEnvironmentVariable(WholeFramesVariable) == "1");
     }
 
     /// <summary>Whether drawn frame <paramref name="frame"/> is one to capture.</summary>

@@ -7,7 +7,9 @@ namespace Nimbis.Desktop;
 /// <summary>
 /// Draws one frame of a host: its world and then its UI once any camera is listed, and the
 /// placeholder screen while none is (the moments before the first scene with a camera arrives).
-/// Owns the sprite textures, so it must be disposed while the window is still open.
+/// The game's frame is recorded into <see cref="List"/> first, so the window can draw only what
+/// changed (<see cref="FramePresenter"/>); the placeholder is drawn at once. Owns the sprite
+/// textures, so it must be disposed while the window is still open.
 /// </summary>
 internal sealed class GameRenderer : IDisposable
 {
@@ -20,29 +22,56 @@ internal sealed class GameRenderer : IDisposable
     public GameRenderer(GameHost host, RaylibFonts fonts)
     {
         _host = host;
-        var shapes = new SoftShapes();
-        _world = new WorldRenderer(host, shapes, _textures);
-        _ui = new UiRenderer(host, shapes, _textures, fonts);
+        var shapes = new SoftShapes(List);
+        _world = new WorldRenderer(host, List, shapes, _textures);
+        _ui = new UiRenderer(host, List, shapes, _textures, fonts);
         _placeholder = new PlaceholderScreen(fonts);
         // Shapes are wound either way once y points down; nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
     }
 
+    /// <summary>The game's frame as last recorded by <see cref="Record"/>.</summary>
+    public DrawList List { get; } = new();
+
     /// <summary>True once a frame of the game itself (not the placeholder) has been drawn.</summary>
     public bool HasDrawnGame { get; private set; }
 
-    /// <summary>Draws into the current target at the screen size the host was last given.</summary>
-    public void Draw()
+    /// <summary>
+    /// Records the game's frame into <see cref="List"/> at the screen size the host was last given
+    /// and returns true; or, while there is no camera yet, draws the placeholder into the current
+    /// target at once and returns false.
+    /// </summary>
+    public bool Record()
     {
         var registry = RenderRegistry.For(_host);
         if (registry.Cameras.Count == 0)
         {
             _placeholder.Draw();
-            return;
+            return false;
         }
+        RecordOnce(registry);
+        if (_textures.HasMissing)
+        {
+            // New pictures are painted together, and the frame recorded again with their textures.
+            _textures.MakeMissing();
+            RecordOnce(registry);
+        }
+        HasDrawnGame = true;
+        return true;
+    }
+
+    private void RecordOnce(RenderRegistry registry)
+    {
+        List.Reset(registry.ScreenWidth, registry.ScreenHeight);
         _world.Draw(registry.ScreenWidth, registry.ScreenHeight);
         _ui.Draw(registry.ScreenWidth, registry.ScreenHeight);
-        HasDrawnGame = true;
+        List.End();
+    }
+
+    /// <summary>Draws the whole frame into the current target.</summary>
+    public void Draw()
+    {
+        if (Record()) List.Play(List.Target);
     }
 
     public void Dispose() => _textures.Dispose();

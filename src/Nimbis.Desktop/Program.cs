@@ -32,12 +32,12 @@ using var renderer = new GameRenderer(host, window.Fonts);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
 var pacer = new FramePacer();
+var presenter = new FramePresenter(options.WholeFrames ? null : GlxSubBufferCopy.Open());
 
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
     if (presence.Update(window.Presence)) FocusPause.Apply(presence.Current);
-    window.PaceFor(presence.Current);
     input.PixelScale = window.PixelScale;
     input.FrameHeight = window.Height;
     input.Poll();
@@ -50,9 +50,10 @@ for (int frame = 1; !window.ShouldClose; frame++)
     else
     {
         window.BeginFrame();
-        renderer.Draw();
+        if (renderer.Record()) presenter.Draw(renderer.List);
+        else presenter.DrewWhole(window.Width, window.Height);
         capture.AfterDraw(frame);
-        window.EndFrame();
+        presenter.Show();
         if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
     }
     pacer.EndFrame(presence.Current);

@@ -9,7 +9,8 @@ namespace Nimbis.Desktop;
 /// as a convex outline at its true edge; the fill is drawn inset by half a pixel and a fringe runs
 /// from there to half a pixel outside, fading to transparent. Colours are straight (not
 /// premultiplied) and may differ per outline point, which gives the gradients of lines whose start
-/// and end colours differ. The outline buffer is reused, so drawing allocates nothing.
+/// and end colours differ. Shapes are recorded into a <see cref="DrawList"/>. The outline buffer is
+/// reused, so drawing allocates nothing.
 /// </summary>
 internal sealed class SoftShapes
 {
@@ -23,6 +24,9 @@ internal sealed class SoftShapes
     private Vector2[] _inner = new Vector2[64];
     private Vector2[] _outer = new Vector2[64];
     private int _count;
+    private readonly DrawList _list;
+
+    public SoftShapes(DrawList list) => _list = list;
 
     /// <summary>
     /// A stroke from <paramref name="a"/> to <paramref name="b"/>, <paramref name="widthA"/> pixels wide
@@ -83,23 +87,23 @@ internal sealed class SoftShapes
     /// edges). Corners go top-left, bottom-left, bottom-right, top-right of the picture; the
     /// texture coordinates of those corners are (u0, v0), (u0, v1), (u1, v1), (u1, v0).
     /// </summary>
-    public static void TexturedQuad(Texture2D texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight,
+    public void TexturedQuad(Texture2D texture, Vector2 topLeft, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight,
         float u0, float v0, float u1, float v1, Color tint)
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(topRight.X, topRight.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _list.Begin(DrawKind.TexturedQuad, texture.Id);
+        _list.Vertex(topLeft, tint, u0, v0);
+        _list.Vertex(bottomLeft, tint, u0, v1);
+        _list.Vertex(bottomRight, tint, u1, v1);
+        _list.Vertex(topRight, tint, u1, v0);
+        _list.End();
+    }
+
+    /// <summary>True for a parallelogram (corner <paramref name="origin"/>, sides to <paramref name="across"/> and <paramref name="up"/>) that covers no pixel's worth of area.</summary>
+    public static bool IsDegenerate(Vector2 origin, Vector2 across, Vector2 up)
+    {
+        var a = across - origin;
+        var b = up - origin;
+        return !(MathF.Abs(a.X * b.Y - a.Y * b.X) >= 1e-3f);
     }
 
     /// <summary>Segments for an arc of half a turn: enough that the polygon's corners stay under a tenth of a pixel from the circle.</summary>
@@ -153,8 +157,7 @@ internal sealed class SoftShapes
         float winding = SignedArea() >= 0f ? 1f : -1f;
         Offset(n, winding);
 
-        Rlgl.CheckRenderBatchLimit((n - 2) * 3 + n * 6);
-        Rlgl.Begin(DrawMode.Triangles);
+        _list.Begin(DrawKind.Triangles);
         for (int i = 1; i < n - 1; i++)
         {
             Vertex(_inner[0], _colours[0], 1f);
@@ -171,7 +174,7 @@ internal sealed class SoftShapes
             Vertex(_outer[j], _colours[j], 0f);
             Vertex(_inner[j], _colours[j], 1f);
         }
-        Rlgl.End();
+        _list.End();
     }
 
     // Moves each point half the feather in and out along the mean of its two edges' outward
@@ -208,9 +211,5 @@ internal sealed class SoftShapes
         return area;
     }
 
-    private static void Vertex(Vector2 p, Color colour, float alpha)
-    {
-        Rlgl.Color4ub(colour.R, colour.G, colour.B, (byte)(colour.A * alpha));
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
+    private void Vertex(Vector2 p, Color colour, float alpha) => _list.Vertex(p, new Color(colour.R, colour.G, colour.B, (byte)(colour.A * alpha)));
 }

@@ -4,22 +4,38 @@ using Raylib_cs;
 namespace Nimbis.Desktop;
 
 /// <summary>
-/// The GPU copies of sprites: each sprite is rasterised once, on the first frame that draws it, and
-/// kept by its <see cref="Sprite.Id"/> until the renderer closes. Textures filter bilinearly, so a
-/// sprite drawn larger or smaller than its canvas stays smooth.
+/// The GPU copies of sprites: each sprite is rasterised once, for the first frame that draws it, and
+/// kept by its <see cref="Sprite.Id"/> until the renderer closes. A frame that meets sprites without
+/// a texture notes them (<see cref="HasMissing"/>); <see cref="MakeMissing"/> then paints them all
+/// at once on the thread pool, so the many pictures of the first frame cost about as long as the
+/// largest of them. Textures filter bilinearly, so a sprite drawn larger or smaller than its canvas
+/// stays smooth.
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly List<Sprite> _missing = new();
 
     public int Count => _textures.Count;
 
+    /// <summary>True when <see cref="For"/> met sprites that have no texture yet.</summary>
+    public bool HasMissing => _missing.Count > 0;
+
+    /// <summary>The sprite's texture; for a sprite without one yet, no texture (id 0), and the sprite is noted as missing.</summary>
     public Texture2D For(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite.Id, out var texture)) return texture;
-        texture = Upload(sprite);
-        _textures[sprite.Id] = texture;
-        return texture;
+        if (!_missing.Contains(sprite)) _missing.Add(sprite);
+        return default;
+    }
+
+    /// <summary>Paints the missing sprites side by side, then uploads them (GL calls stay on this thread).</summary>
+    public void MakeMissing()
+    {
+        var pixels = new Color32[_missing.Count][];
+        Parallel.For(0, _missing.Count, i => pixels[i] = Paint(_missing[i]));
+        for (int i = 0; i < _missing.Count; i++) _textures[_missing[i].Id] = Upload(_missing[i], pixels[i]);
+        _missing.Clear();
     }
 
     public void Dispose()
@@ -63,10 +79,15 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    private static unsafe Texture2D Upload(Sprite sprite)
+    private static Color32[] Paint(Sprite sprite)
     {
         var pixels = sprite.Rasterize();
         BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
+        return pixels;
+    }
+
+    private static unsafe Texture2D Upload(Sprite sprite, Color32[] pixels)
+    {
         Texture2D texture;
         fixed (Color32* data = pixels)
         {

@@ -18,8 +18,13 @@ internal sealed class TextPainter
 
     private readonly RaylibFonts _fonts;
     private readonly TextLayout _layout = new();
+    private readonly SoftShapes _shapes;
 
-    public TextPainter(RaylibFonts fonts) => _fonts = fonts;
+    public TextPainter(RaylibFonts fonts, SoftShapes shapes)
+    {
+        _fonts = fonts;
+        _shapes = shapes;
+    }
 
     /// <summary>
     /// Draws <paramref name="text"/> in the rectangle whose top-left corner is (<paramref name="left"/>,
@@ -71,7 +76,7 @@ internal sealed class TextPainter
         var texture = font.Texture;
         float u0 = (source.X - pad) / texture.Width, u1 = (source.X + source.Width + pad) / texture.Width;
         float v0 = (source.Y - pad) / texture.Height, v1 = (source.Y + source.Height + pad) / texture.Height;
-        SoftShapes.TexturedQuad(texture,
+        _shapes.TexturedQuad(texture,
             new Vector2(x + slantTop, y), new Vector2(x + slantBottom, y + h),
             new Vector2(x + w + slantBottom, y + h), new Vector2(x + w + slantTop, y),
             u0, v0, u1, v1, run.Colour);

@@ -21,14 +21,16 @@ internal sealed class UiRenderer
     private readonly SoftShapes _shapes;
     private readonly SpriteTextures _textures;
     private readonly TextPainter _text;
+    private readonly DrawList _list;
     private Rect? _clip;
 
-    public UiRenderer(GameHost host, SoftShapes shapes, SpriteTextures textures, RaylibFonts fonts)
+    public UiRenderer(GameHost host, DrawList list, SoftShapes shapes, SpriteTextures textures, RaylibFonts fonts)
     {
         _host = host;
+        _list = list;
         _shapes = shapes;
         _textures = textures;
-        _text = new TextPainter(fonts);
+        _text = new TextPainter(fonts, shapes);
     }
 
     public void Draw(int width, int height)
@@ -85,8 +87,8 @@ internal sealed class UiRenderer
         // Sized in reference pixels, so it is the same ring round a small button as round a big one.
         float scale = graphic.Canvas?.ScaleFactor ?? 1f;
         float gap = 10f * scale, line = MathF.Max(2f, 10f * scale), rim = MathF.Max(1f, 3f * scale);
-        Raylib.DrawRectangleRoundedLinesEx(Grown(min, max, gap - rim), 1f, 24, line + 2f * rim, new Raylib_cs.Color(41, 50, 65, 220));
-        Raylib.DrawRectangleRoundedLinesEx(Grown(min, max, gap), 1f, 24, line, new Raylib_cs.Color(255, 255, 255, 255));
+        _list.RoundedOutline(Grown(min, max, gap - rim), 1f, 24, line + 2f * rim, new Raylib_cs.Color(41, 50, 65, 220));
+        _list.RoundedOutline(Grown(min, max, gap), 1f, 24, line, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
     // Raylib draws a rounded outline's thickness outward from the rectangle.
@@ -100,7 +102,8 @@ internal sealed class UiRenderer
             return;
         }
         if (image.PreserveAspect) Fit(sprite.Width / (float)sprite.Height, ref c0, ref c1, ref c2, ref c3);
-        SoftShapes.TexturedQuad(_textures.For(sprite), c3, c0, c1, c2, 0f, 0f, 1f, 1f, colour);
+        if (SoftShapes.IsDegenerate(c0, c1, c3)) return; // shrunk to nothing (a closed panel): no picture needed
+        _shapes.TexturedQuad(_textures.For(sprite), c3, c0, c1, c2, 0f, 0f, 1f, 1f, colour);
     }
 
     // Shrinks the rectangle about its centre along one side until it has the picture's aspect ratio.
@@ -119,15 +122,17 @@ internal sealed class UiRenderer
         c3 = c0 + up;
     }
 
-    // Each change of scissor ends raylib's batch, so it changes only when the mask does.
     private void Clip(Rect? clip, int height)
     {
         if (clip == _clip) return;
-        if (_clip is not null) Raylib.EndScissorMode();
         _clip = clip;
-        if (clip is not { } r) return;
+        if (clip is not { } r)
+        {
+            _list.SetClip(null);
+            return;
+        }
         int left = (int)MathF.Floor(r.X), right = (int)MathF.Ceiling(r.X + r.Width);
         int bottom = (int)MathF.Floor(r.Y), top = (int)MathF.Ceiling(r.Y + r.Height);
-        Raylib.BeginScissorMode(left, height - top, Math.Max(0, right - left), Math.Max(0, top - bottom));
+        _list.SetClip(new PixelRect(left, height - top, left + Math.Max(0, right - left), height - top + Math.Max(0, top - bottom)));
     }
 }

@@ -12,18 +12,21 @@ namespace Nimbis.Desktop;
 /// camera's view rectangle: a camera of a set aspect leaves the rest of the window in its
 /// background colour, the bars beside or above and below its view. Lines become
 /// strips of soft-edged quads with rounded caps where the line asks for them; sprites become
-/// bilinearly filtered textured quads placed by their object's transform. Walks the registry by
-/// index and reuses its buffers, so a frame allocates nothing once every sprite has its texture.
+/// bilinearly filtered textured quads placed by their object's transform. Records into a
+/// <see cref="DrawList"/>. Walks the registry by index and reuses its buffers, so a frame
+/// allocates nothing once every sprite has its texture.
 /// </summary>
 internal sealed class WorldRenderer
 {
     private readonly GameHost _host;
+    private readonly DrawList _list;
     private readonly SoftShapes _shapes;
     private readonly SpriteTextures _textures;
 
-    public WorldRenderer(GameHost host, SoftShapes shapes, SpriteTextures textures)
+    public WorldRenderer(GameHost host, DrawList list, SoftShapes shapes, SpriteTextures textures)
     {
         _host = host;
+        _list = list;
         _shapes = shapes;
         _textures = textures;
     }
@@ -36,10 +39,10 @@ internal sealed class WorldRenderer
         for (int c = 0; c < cameras.Count; c++)
         {
             var camera = cameras[c];
-            if (camera.ClearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-            else if (c == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (camera.ClearFlags == CameraClearFlags.SolidColor) _list.Clear(camera.BackgroundColor.ToRaylib());
+            else if (c == 0) _list.Clear(Raylib_cs.Color.Black);
             var view = new CameraView(camera, width, height);
-            if (!view.CoversWindow) Raylib.BeginScissorMode(view.Left, view.Top, view.Width, view.Height);
+            if (!view.CoversWindow) _list.SetClip(new PixelRect(view.Left, view.Top, view.Left + view.Width, view.Top + view.Height));
             var renderers = registry.Renderers;
             for (int r = 0; r < renderers.Count; r++)
             {
@@ -55,7 +58,7 @@ internal sealed class WorldRenderer
                         break;
                 }
             }
-            if (!view.CoversWindow) Raylib.EndScissorMode();
+            if (!view.CoversWindow) _list.SetClip(null);
         }
     }
 
@@ -107,7 +110,8 @@ internal sealed class WorldRenderer
         var bottomLeft = view.ToScreen(transform.TransformPoint(new Vector3(left, bottom, 0f)));
         var bottomRight = view.ToScreen(transform.TransformPoint(new Vector3(right, bottom, 0f)));
         var topRight = view.ToScreen(transform.TransformPoint(new Vector3(right, top, 0f)));
-        SoftShapes.TexturedQuad(_textures.For(sprite), topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, tint);
+        if (SoftShapes.IsDegenerate(bottomLeft, bottomRight, topLeft)) return;
+        _shapes.TexturedQuad(_textures.For(sprite), topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, tint);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -1,3 +1,4 @@
+using Nimbis.Desktop.Tests.Support;
 using System.Numerics;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Input;
@@ -6,6 +7,7 @@ using Raylib_cs;
 namespace Nimbis.Desktop.Tests;
 
 /// <summary>The gamepad reaches the game as the keys it already knows, going down and up with the pad.</summary>
+[Collection(RaylibCollection.Name)] // a new host resets the process's game state, so it waits for the drawing tests' hosts
 public sealed class GamepadKeysTest
 {
     private readonly GameHost _host = new(seed: 1);

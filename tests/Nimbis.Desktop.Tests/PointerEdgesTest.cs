@@ -1,3 +1,4 @@
+using Nimbis.Desktop.Tests.Support;
 using System.Numerics;
 using Nimbis.Engine.Core;
 
@@ -8,6 +9,7 @@ namespace Nimbis.Desktop.Tests;
 /// presses the window system delivered in between. A click that came and went between two polls
 /// must still reach the game as a press followed by a release.
 /// </summary>
+[Collection(RaylibCollection.Name)] // a new host resets the process's game state, so it waits for the drawing tests' hosts
 public sealed class PointerEdgesTest
 {
     /// <summary>Each poll: the button held at poll time, presses delivered since the last poll; then what the frame saw (D down, U up, H held, - nothing).</summary>

@@ -6,9 +6,9 @@ namespace Nimbis.Desktop;
 
 /// <summary>
 /// The game's one window: resizable, portrait 540 × 960 unless the preference file remembers
-/// another size and place, paced at 60 frames a second while it has the player's attention. No
+/// another size and place. No
 /// multisampling: under software GL it multiplies the cost of every frame, and the art brings its
-/// own soft edges. Escape belongs to the game, so raylib's exit key is switched off; closing comes
+/// own soft edges. <see cref="FramePacer"/> paces the frames, not the window library. Escape belongs to the game, so raylib's exit key is switched off; closing comes
 /// from the close button or from <see cref="CloseRequests"/>. Fullscreen is borderless over the
 /// current screen at its own resolution (no change of video mode). On a high-density screen the
 /// frame is drawn at the screen's real resolution: <see cref="Width"/> and <see cref="Height"/> are
@@ -25,7 +25,6 @@ internal sealed class RaylibWindow : IDisposable
     private readonly CloseRequests _closeRequests;
     private readonly X11WindowMap? _map;
     private WindowPlacement _windowed;
-    private int _libraryFramesPerSecond = FramePacer.ActiveFramesPerSecond;
 
     private RaylibWindow(CloseRequests closeRequests, RaylibFonts fonts, WindowPlacement windowed)
     {
@@ -79,7 +78,7 @@ internal sealed class RaylibWindow : IDisposable
         }
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(FramePacer.ActiveFramesPerSecond);
+        Raylib.SetTargetFPS(0);
         WindowIcon.Apply();
         if (placement.IsOnAnyScreen(Screens())) Raylib.SetWindowPosition(placement.X, placement.Y);
         else if (placement.HasPlace) Log.Info($"[Desktop] The saved window place ({placement.X}, {placement.Y}) is on no screen; the window opens where the system puts it.");
@@ -99,24 +98,12 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>What to remember of the window: its windowed place and size, and whether it is fullscreen now.</summary>
     public WindowPlacement Placement => IsFullscreen ? _windowed with { Fullscreen = true } : CurrentWindowed();
 
-    /// <summary>Lets the window library pace frames while the window is active, and leaves pacing to <see cref="FramePacer"/> otherwise.</summary>
-    public void PaceFor(WindowPresence presence)
-    {
-        int fps = FramePacer.LibraryFramesPerSecond(presence);
-        if (fps == _libraryFramesPerSecond) return;
-        _libraryFramesPerSecond = fps;
-        Raylib.SetTargetFPS(fps);
-    }
-
     /// <summary>Starts a frame drawn in real pixels: the window library's own scale for high-density screens is undone.</summary>
     public void BeginFrame()
     {
         Raylib.BeginDrawing();
         Rlgl.LoadIdentity();
     }
-
-    /// <summary>Shows the frame and polls the window's events (input, resize, close button).</summary>
-    public void EndFrame() => Raylib.EndDrawing();
 
     /// <summary>Polls the window's events without drawing, for frames that are not shown.</summary>
     public void PollEvents() => Raylib.PollInputEvents();

@@ -70,21 +70,36 @@ public sealed class Sprite
         return new Sprite(name, width, height, pixelsPerUnit, pivot ?? new Vector2(0.5f), Array.Empty<SpriteShape>(), pixel);
     }
 
+    /// <summary>Canvases of at least this many pixels are painted by several threads, a band of rows each.</summary>
+    public const int ParallelPixels = 32768;
+
     /// <summary>
     /// Paints the canvas: <see cref="Width"/> × <see cref="Height"/> pixels, row by row from the
     /// top row down (image order), each four bytes R, G, B, A, not premultiplied. Shapes are
-    /// sampled at pixel centres and blended over one another.
+    /// sampled at pixel centres and blended over one another. A pixel's colour depends on nothing
+    /// but its place, so a large canvas is painted on the thread pool with the same result.
     /// </summary>
     public Color32[] Rasterize()
     {
         var pixels = new Color32[Width * Height];
-        for (int y = 0; y < Height; y++)
+        if (Width * Height < ParallelPixels)
         {
-            int row = (Height - 1 - y) * Width;
-            for (int x = 0; x < Width; x++)
-                pixels[row + x] = _pixel is not null ? _pixel(x, y) : Paint(new Vector2(x + 0.5f, y + 0.5f));
+            for (int y = 0; y < Height; y++) PaintRow(pixels, y);
+            return pixels;
         }
+        const int band = 8;
+        Parallel.For(0, (Height + band - 1) / band, b =>
+        {
+            for (int y = b * band; y < Math.Min(Height, (b + 1) * band); y++) PaintRow(pixels, y);
+        });
         return pixels;
+    }
+
+    private void PaintRow(Color32[] pixels, int y)
+    {
+        int row = (Height - 1 - y) * Width;
+        for (int x = 0; x < Width; x++)
+            pixels[row + x] = _pixel is not null ? _pixel(x, y) : Paint(new Vector2(x + 0.5f, y + 0.5f));
     }
 
     private Color Paint(Vector2 point)

@@ -1,0 +1,13 @@
+using Raylib_cs;
+
+namespace Nimbis.Desktop;
+
+/// <summary>One recorded vertex: a point in window pixels, its texture coordinates and its colour.</summary>
+internal struct DrawVertex
+{
+    public float X;
+    public float Y;
+    public float U;
+    public float V;
+    public Color Colour;
+}
