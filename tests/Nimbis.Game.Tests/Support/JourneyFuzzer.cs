@@ -15,7 +15,7 @@ namespace Nimbis.Game.Tests;
 /// of text, so a journey can be printed when it fails and replayed as an ordinary test. Actions
 /// that step no frame (keys, press, release, win, lose) fall in the frame of the next that does:
 /// <list type="bullet">
-/// <item>"wait n": n frames (none for 0);</item>
+/// <item>"wait n": n frames (none for 0); "lag n": n slow frames of a tenth of a second each;</item>
 /// <item>"key name": that key goes down in the next frame (Return, Space, Escape, P, M, Tab, the arrows);</item>
 /// <item>"click parent/name": a press at the middle of that button, a frame, and its release (whatever is on top takes it);</item>
 /// <item>"gesture x0 y0 x1 y1": press, drag and release at points given as shares of the window;</item>
@@ -31,6 +31,9 @@ internal sealed class JourneyFuzzer : IDisposable
     public const int MaxBodies = 300;
     public const int MaxListeners = 16;
     public const int LogLinesShown = 40;
+
+    /// <summary>A slow frame, as a busy machine gives: several physics steps in one frame.</summary>
+    public const float LagFrame = 0.1f;
 
     /// <summary>Seconds of running game time a level may keep drawing blocked, or sit in an outcome state, before it counts as stuck.</summary>
     public const float MaxBlockedSeconds = 3f;
@@ -118,6 +121,9 @@ internal sealed class JourneyFuzzer : IDisposable
         {
             case "wait":
                 for (int i = int.Parse(w[1], CultureInfo.InvariantCulture); i > 0; i--) Step();
+                break;
+            case "lag":
+                for (int i = int.Parse(w[1], CultureInfo.InvariantCulture); i > 0; i--) Step(LagFrame);
                 break;
             case "key":
                 input.PressKey(Enum.Parse<KeyCode>(w[1]));
@@ -215,10 +221,10 @@ internal sealed class JourneyFuzzer : IDisposable
 
     private static string PathOf(Button b) => (b.Transform.Parent?.GameObject.Name ?? "") + "/" + b.GameObject.Name;
 
-    private void Step()
+    private void Step(float dt = GameFixture.Frame)
     {
-        Host.Step(GameFixture.Frame);
-        Watch(GameFixture.Frame);
+        Host.Step(dt);
+        Watch(Math.Min(dt, Host.Clock.MaximumDeltaTime));
         CheckFrame();
     }
 
@@ -351,7 +357,8 @@ internal sealed class JourneyFuzzer : IDisposable
     private string Choose(Random r)
     {
         int roll = r.Next(100);
-        if (roll < 30) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(60, 240) });
+        if (roll < 28) return "wait " + (r.Next(4) switch { 0 => 0, 1 => r.Next(1, 6), 2 => r.Next(10, 90), _ => r.Next(60, 240) });
+        if (roll < 30) return "lag " + r.Next(1, 20);
         if (roll < 52) return ChooseClick(r);
         if (roll < 64) return "key " + Keys[r.Next(Keys.Length)];
         if (roll < 74) return $"gesture {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())} {F(r.NextSingle())}";
