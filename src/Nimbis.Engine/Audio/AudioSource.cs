@@ -130,6 +130,29 @@ public sealed class AudioSource : SwitchableComponent
         _oneShots.Clear();
     }
 
+    /// <summary>
+    /// Stops as <see cref="Stop()"/> does (the source plays nothing from now on, reads as not
+    /// playing, and <see cref="Play"/> starts afresh), but what was sounding dies away over
+    /// <paramref name="fadeSeconds"/> of real time instead of being cut off. What was paused ends at once.
+    /// </summary>
+    public void Stop(float fadeSeconds)
+    {
+        _paused = false;
+        float mainVolume = EffectiveVolume(MainGain); // from where a running fade has got to
+        _fade = Fade.None;
+        if (!SyncWithDevice()) return;
+        if (_mainVoice != 0) LetDie(_mainVoice, mainVolume, fadeSeconds);
+        foreach (var shot in _oneShots) LetDie(shot.Voice, EffectiveVolume(shot.Scale), fadeSeconds);
+        _mainVoice = 0;
+        _oneShots.Clear();
+    }
+
+    private void LetDie(int voice, float volume, float seconds)
+    {
+        if (_system!.Device.IsPlaying(voice)) _system.LetDie(voice, volume, seconds);
+        else _system.Device.Stop(voice);
+    }
+
     /// <summary>Holds everything the source is playing where it is; <see cref="UnPause"/> goes on from there, at full volume.</summary>
     public void Pause()
     {

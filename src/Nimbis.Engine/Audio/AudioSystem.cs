@@ -15,6 +15,7 @@ public sealed class AudioSystem
     private readonly GameHost _host;
     private readonly Dictionary<AudioClip, int> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _fading = new();
+    private readonly List<DyingVoice> _dying = new();
     private IAudioDevice _device = new SilentAudioDevice();
     private bool _paused;
     private float _masterVolume = 1f;
@@ -26,6 +27,7 @@ public sealed class AudioSystem
         {
             _device.Update(_host.Clock.UnscaledDeltaTime);
             StepFades(_host.Clock.UnscaledDeltaTime);
+            StepDying(_host.Clock.UnscaledDeltaTime);
         };
     }
 
@@ -104,6 +106,34 @@ public sealed class AudioSystem
             if (!_fading[i].StepFade(seconds)) _fading.RemoveAt(i);
     }
 
+    /// <summary>
+    /// Takes over a sounding voice that its source has let go of: its volume falls from
+    /// <paramref name="volume"/> to silence over <paramref name="seconds"/> of real time, then it is stopped.
+    /// </summary>
+    internal void LetDie(int voice, float volume, float seconds)
+        => _dying.Add(new DyingVoice(voice, DeviceVersion, volume, Math.Max(seconds, 1e-3f), 0f));
+
+    private void StepDying(float seconds)
+    {
+        for (int i = _dying.Count - 1; i >= 0; i--)
+        {
+            var dying = _dying[i];
+            float elapsed = dying.Elapsed + Math.Max(0f, seconds);
+            if (dying.DeviceVersion != DeviceVersion)
+                _dying.RemoveAt(i); // its device is gone, and the voice with it
+            else if (elapsed >= dying.Seconds)
+            {
+                _device.Stop(dying.Voice);
+                _dying.RemoveAt(i);
+            }
+            else
+            {
+                _device.SetVolume(dying.Voice, dying.Volume * (1f - elapsed / dying.Seconds));
+                _dying[i] = dying with { Elapsed = elapsed };
+            }
+        }
+    }
+
     internal int ClipHandle(AudioClip clip)
     {
         if (!_clips.TryGetValue(clip, out int handle))
@@ -113,4 +143,6 @@ public sealed class AudioSystem
         }
         return handle;
     }
+
+    private readonly record struct DyingVoice(int Voice, int DeviceVersion, float Volume, float Seconds, float Elapsed);
 }

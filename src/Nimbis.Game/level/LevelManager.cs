@@ -18,6 +18,9 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>How long the music takes to fade away under the level-complete banner before it pauses.</summary>
     public const float WinMusicFadeSeconds = 1.5f;
 
+    /// <summary>How long a stopped level music takes to die away (leaving a level for the menu, a final level), so it is never cut off.</summary>
+    public const float MusicStopFadeSeconds = 0.4f;
+
     /// <summary>How long the music takes to come back in when the next level or wave is due, so it never resumes mid-phrase at full volume.</summary>
     public const float NextLevelMusicFadeSeconds = 1f;
 
@@ -98,7 +101,7 @@ public sealed class LevelManager : Singleton<LevelManager>
 
         if (manager.CurrentGameState != GameManager.GameState.RUNNING)
         {
-            audioSource?.Stop();
+            audioSource?.Stop(MusicStopFadeSeconds);
             if (currentState == GameManager.LevelState.TUTORIAL && previousState == GameManager.LevelState.PRELEVEL)
             {
                 Log.Info("[LevelManager] Tutorial Started!");
@@ -171,7 +174,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         if (currentLevelNumber == FinalLevelNumber && !manager.arcadeOn)
         {
             manager.LoadScene("Level Final " + (Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2));
-            audioSource?.Stop();
+            audioSource?.Stop(MusicStopFadeSeconds);
             return;
         }
         audioSource?.UnPause(NextLevelMusicFadeSeconds);

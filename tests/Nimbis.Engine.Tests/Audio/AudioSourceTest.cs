@@ -282,4 +282,31 @@ public class AudioSourceTest
         source.UnPause(0.5f);
         Assert.Equal(1f, _device.GetVolume(1));
     }
+
+    [Fact]
+    public void AFadedStopEndsTheSourceAtOnceWhileWhatWasSoundingDiesAway()
+    {
+        var source = Source(Tone("music", 10f));
+        source.Volume = 0.8f;
+        source.Play(); // voice 1
+        source.PlayOneShot(Tone("lose", 5f), 0.5f); // voice 2
+        source.Stop(0.5f);
+        Assert.False(source.IsPlaying);
+
+        _host.Run(15);
+        Assert.InRange(_device.GetVolume(1)!.Value, 0.38f, 0.42f); // half way down from 0.8
+        Assert.InRange(_device.GetVolume(2)!.Value, 0.19f, 0.21f);
+        source.Play(); // afresh, at full volume, beside the old voice's tail
+        Assert.Equal(3, _device.VoiceCount);
+        Assert.Equal(0.8f, _device.GetVolume(3));
+        _host.Run(16);
+        Assert.Equal(1, _device.VoiceCount);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.8f, _device.GetVolume(3));
+
+        source.Pause();
+        source.Stop(0.5f); // nothing paused is heard again
+        Assert.Equal(0, _device.VoiceCount);
+    }
 }
+

@@ -37,6 +37,8 @@ public sealed class MenuMusicTest : IDisposable
         _menu.Step(2);
         Assert.False(music.IsPlaying);
         Assert.True(tune.IsPlaying);
-        Assert.Equal(1, device.VoiceCount); // the same voice resumed, not a second one
+        Assert.Equal(2, device.VoiceCount); // the level music dies away as the tune comes back
+        _menu.RunFor(LevelManager.MusicStopFadeSeconds);
+        Assert.Equal(1, device.VoiceCount); // the tune's own voice resumed, not a second one
     }
 }
