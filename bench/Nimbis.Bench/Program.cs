@@ -36,6 +36,10 @@ var traps = new[]
     new TrapScenario("trap test, 4 × 6 pocket", 4, 6),
     new TrapScenario("trap test, whole field", 0, 0),
     new TrapScenario("trap test, 2 × 2 pocket, nimbi and pocket unchanged", 2, 2, staysPut: true),
+    new TrapScenario("full measure, 1 × 1 pocket", 1, 1, full: true),
+    new TrapScenario("full measure, 2 × 3 pocket", 2, 3, full: true),
+    new TrapScenario("full measure, 4 × 6 pocket", 4, 6, full: true),
+    new TrapScenario("full measure, whole field", 0, 0, full: true),
 };
 
 // --only TEXT keeps the scenarios whose name contains TEXT (for profiling one of them).

@@ -10,7 +10,8 @@ namespace Nimbis.Bench;
 /// pocket of whole grid cells in the open field (walls 0.2 thick on the grid lines, covering the
 /// corners) or in the whole field. Each sample is one trap test at one of a set of seeded
 /// positions inside the pocket, measured as a frame measures it; or, for a nimbi that stays put,
-/// always at the same position, as a trapped nimbi in an unchanged pocket is tested.
+/// always at the same position, as a trapped nimbi in an unchanged pocket is tested; or, for
+/// comparison, the full measure every time.
 /// </summary>
 internal sealed class TrapScenario
 {
@@ -24,12 +25,13 @@ internal sealed class TrapScenario
     private TrapDetector _detector = null!;
     private int _next;
 
-    public TrapScenario(string name, int width, int height, bool staysPut = false)
+    public TrapScenario(string name, int width, int height, bool staysPut = false, bool full = false)
     {
         Name = name;
         Width = width;
         Height = height;
         StaysPut = staysPut;
+        Full = full;
     }
 
     public string Name { get; }
@@ -40,6 +42,9 @@ internal sealed class TrapScenario
     public int Height { get; }
 
     public bool StaysPut { get; }
+
+    /// <summary>Whether each sample is the full measure rather than the frame's test (for comparison).</summary>
+    public bool Full { get; }
 
     public void Prepare(int seed)
     {
@@ -68,7 +73,8 @@ internal sealed class TrapScenario
     {
         _detector.Transform.Position = _positions[_next];
         if (!StaysPut) _next = (_next + 1) % _positions.Length;
-        _detector.MeasureForDecision();
+        if (Full) _detector.GetBounds();
+        else _detector.MeasureForDecision();
     }
 
     /// <summary>Walls on the grid lines around cells [x0, x0 + w] × [y0, y0 + h] near the centre; returns the free inside.</summary>
