@@ -27,9 +27,10 @@ namespace Nimbis.Game.Tests;
 /// </summary>
 internal sealed class JourneyFuzzer : IDisposable
 {
-    public const int MaxObjects = 1500;
-    public const int MaxBodies = 300;
-    public const int MaxListeners = 16;
+    /// <summary>Bounds on what is alive: about twice the most that thousands of journeys have reached (151 objects, 14 bodies, 5 listeners).</summary>
+    public const int MaxObjects = 300;
+    public const int MaxBodies = 60;
+    public const int MaxListeners = 8;
     public const int LogLinesShown = 40;
 
     /// <summary>A slow frame, as a busy machine gives: several physics steps in one frame.</summary>
