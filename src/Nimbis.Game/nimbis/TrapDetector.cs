@@ -8,7 +8,8 @@ namespace Nimbis.Game;
 /// Measures, every frame, the pocket of free space around its nimbi with ray casts and decides
 /// whether the nimbi has just been trapped (the rounded area is at most ten times its width) or,
 /// if trapped, has just escaped. Trapping freezes the nimbi; escaping releases it with a push.
-/// The measure casts a few hundred rays and allocates nothing.
+/// The measure casts a few hundred rays and allocates nothing; the frame takes exactly the
+/// decisions that measure gives, mostly without taking it in full (see <see cref="MeasureForDecision"/>).
 /// <para>
 /// Only a closed pocket traps. A ray that meets nothing has left the field, so it counts as open
 /// (an endless run), never as 0. Every ray of the measure is a band as wide as the nimbi: three
