@@ -164,9 +164,13 @@ public sealed class AudioSource : SwitchableComponent
         foreach (var shot in _oneShots) device.Pause(shot.Voice);
     }
 
+    /// <summary>
+    /// Goes on from a pause. It also takes back a running <see cref="FadeOutAndPause"/>, bringing the
+    /// volume back; a fade-in goes on rising, since jumping to full volume is the cut it is there to avoid.
+    /// </summary>
     public void UnPause()
     {
-        EndFade();
+        if (_fade.PausesAtEnd) EndFade();
         Resume();
     }
 

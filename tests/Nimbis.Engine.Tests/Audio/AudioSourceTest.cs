@@ -265,6 +265,8 @@ public class AudioSourceTest
         else source.FadeIn(0.5f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, device.Loudest);
+        source.UnPause(); // while it rises: the fade goes on
+        Assert.Equal(0f, device.Loudest);
         _host.Run(15);
         Assert.InRange(device.Loudest, 0.45f, 0.55f);
         _host.Run(16);

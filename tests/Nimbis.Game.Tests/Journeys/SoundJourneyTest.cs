@@ -1,0 +1,105 @@
+using System.Numerics;
+using Nimbis.Engine.Audio;
+using Nimbis.Engine.Physics;
+using Nimbis.Engine.Rendering;
+using static Nimbis.Game.GameManager;
+
+namespace Nimbis.Game.Tests;
+
+/// <summary>
+/// What a player hears through the real content, moment by moment: the menu's tune, a button's
+/// click, the level music taking over, the chime of a real trap, the fanfare over the fading
+/// music, the music coming back for the next level, the loss, and nothing at all with the sound
+/// switched off.
+/// </summary>
+public sealed class SoundJourneyTest : IDisposable
+{
+    private const string MenuTune = "menu music", LevelMusic = "level music";
+
+    private readonly GameFixture _game = new();
+    private readonly ListeningDevice _device = new();
+    private readonly ContentGame _content;
+
+    public SoundJourneyTest()
+    {
+        AudioSystem.For(_game.Host).Device = _device;
+        _content = new ContentGame(_game);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void EveryMomentOfPlayIsHeardAndTheMusicNeverCuts()
+    {
+        _content.Open(lastCompleted: 0);
+        _content.RunFor(1f);
+        Assert.True(_device.IsHeard(MenuTune));
+
+        _content.Click("Sound"); // off: silent, the click included
+        Assert.Equal(0f, _device.Loudness(MenuTune));
+        Assert.DoesNotContain("click", _device.Started);
+        _content.Click("Sound");
+        Assert.Contains("click", _device.Started);
+        Assert.True(_device.IsHeard(MenuTune));
+
+        _content.Click("Play"); // Return would press the switch, where the pointer left the focus
+        _content.Settle();
+        _content.RunFor(1.6f);
+        Assert.True(_device.IsHeard(LevelMusic));
+        Assert.False(_device.IsHeard(MenuTune)); // faded away under the level's
+
+        TrapBothNimbis();
+        Assert.Contains("trapped", _device.Started);
+        _content.RunFor(2.1f); // the win is reported
+        Assert.Equal(LevelState.LEVELCOMPLETE, _content.Manager.CurrentLevelState);
+        Assert.True(_device.IsHeard("win"));
+        float music = _device.Loudness(LevelMusic);
+        _content.RunFor(0.5f);
+        Assert.InRange(_device.Loudness(LevelMusic), 0.01f, music * 0.9f); // falling, not cut
+        _content.RunFor(1.2f);
+        Assert.False(_device.IsHeard(LevelMusic));
+
+        _content.RunFor(1.5f); // the next level is due: the music comes back in
+        _content.Settle();
+        Assert.Equal(2, LevelManager.Instance.currentLevelNumber);
+        Assert.InRange(_device.Loudness(LevelMusic), 0.01f, 0.49f);
+        _content.RunFor(1.6f);
+        Assert.Equal(0.5f, _device.Loudness(LevelMusic));
+
+        _content.ExplodeHalf();
+        _content.RunFor(2.1f); // the loss is reported
+        Assert.Contains("[LevelManager] Level Failed!", _game.Logged.Messages);
+        Assert.True(_device.IsHeard("lose"));
+    }
+
+    /// <summary>Both nimbis of level 1 held in a pocket of real walls, built by gestures, where the detector traps them.</summary>
+    private void TrapBothNimbis()
+    {
+        var nimbis = _game.Host.World.ComponentsOfType<Nimbi>().ToList();
+        foreach (var n in nimbis) n.GetComponent<Rigidbody2D>()!.Simulated = false;
+        Draw(new Vector2(-1f, 0f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, 1f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
+        nimbis[0].Transform.Position = new Vector3(-2.0825f, 0.35f, 0f);
+        nimbis[1].Transform.Position = new Vector3(-2.0825f, -0.4f, 0f);
+        _game.Step(2);
+        Assert.Equal(2, _game.Logged.Count("Nimbi Trapped!"));
+    }
+
+    private void Draw(Vector2 from, Vector2 to)
+    {
+        var input = _game.Host.Input;
+        input.PressPointer(ToScreen(from));
+        _game.Step();
+        input.MovePointer(ToScreen(to));
+        _game.Step();
+        input.ReleasePointer(ToScreen(to));
+        _game.Step(30);
+    }
+
+    private static Vector2 ToScreen(Vector2 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(s.X, s.Y);
+    }
+}
