@@ -42,6 +42,7 @@ public static class LevelBanners
         var title = Title(canvas.Transform, "Game Over", HudArt.GameOverRibbon, HudArt.WideRibbonSize, HudPalette.White, 110);
         title.GameObject.AddComponent<FadeInText>().dontDestory = true;
         Blinking(canvas.Transform, "Back to the menu...");
+        Result(canvas.Transform);
         return canvas.GameObject;
     });
 
@@ -52,6 +53,7 @@ public static class LevelBanners
         title.GameObject.AddComponent<FadeInText>().dontDestory = true;
         Stars(title.Transform);
         Blinking(canvas.Transform, "All twenty waves cleared!");
+        Result(canvas.Transform);
         Fanfare(canvas.GameObject);
         return canvas.GameObject;
     });
@@ -110,6 +112,13 @@ public static class LevelBanners
     {
         var label = UiBuilder.Label("Subtitle", parent, text, Centre, TitlePlace - new Vector2(0f, 200f), new Vector2(1000f, 90f), 58, HudPalette.White, bold: true);
         label.GameObject.AddComponent<TextFadeInAndOutScript>();
+    }
+
+    /// <summary>The game's score and best score under the subtitle.</summary>
+    private static void Result(Transform parent)
+    {
+        var label = UiBuilder.Label("Result", parent, "", Centre, TitlePlace - new Vector2(0f, 330f), new Vector2(1000f, 100f), 68, HudPalette.White, bold: true);
+        label.GameObject.AddComponent<ArcadeResult>();
     }
 
     /// <summary>Three gold stars over the ribbon's top edge.</summary>

@@ -24,8 +24,9 @@ public static class Backdrop
 
     /// <summary>
     /// A backdrop sprite covering a view of the given half extents, centred on the origin. With
-    /// <paramref name="fieldHalfWidth"/> it backs a play field that wide: dots only on the nodes a
-    /// press can pick, none on the field's top edge, on the strip's line or beyond the sides.
+    /// <paramref name="fieldHalfWidth"/> it backs a play field that wide: the strip along its bottom,
+    /// dots only on the nodes a press can pick, none on the field's top edge, on the strip's line or
+    /// beyond the sides. Without it, the wash and the dots reach every edge.
     /// </summary>
     public static Sprite For(float halfWidth, float halfHeight, float fieldHalfWidth = float.PositiveInfinity)
     {
@@ -47,7 +48,8 @@ public static class Backdrop
 
     private static Color Pixel(int x, int y, int width, int height, float fieldHalfWidth)
     {
-        if (y < GroundHeight * PixelsPerUnit) return Ground;
+        // Only a play field has the strip; a plain backdrop is the wash to its lowest row.
+        if (float.IsFinite(fieldHalfWidth) && y < GroundHeight * PixelsPerUnit) return Ground;
         var wash = Color.Lerp(Bottom, Top, (float)y / height);
         // Distance to the nearest grid node, in pixels, with the origin at the sprite's centre.
         float wx = (x + 0.5f - width / 2f) / PixelsPerUnit;

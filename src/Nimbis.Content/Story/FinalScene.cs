@@ -74,11 +74,13 @@ public static class FinalScene
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = LevelScene.OrthographicSize;
-        camera.BackgroundColor = Backdrop.Bottom;
+        // The level's portrait frame, so that no window shape crops the nimbis or moves them off the dialogue.
+        camera.Aspect = LevelScene.FieldAspect;
+        camera.BackgroundColor = Backdrop.Bars;
 
-        // Wider than the view, so the shaken camera never shows its edge.
+        // Larger than the view by more than a shake on every side, so the shaken camera never shows its edge.
         var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
-        backdrop.Sprite = Backdrop.For(LevelScene.OrthographicSize * 16f / 9f + 1f, LevelScene.OrthographicSize + 1f);
+        backdrop.Sprite = Backdrop.For(LevelScene.OrthographicSize * LevelScene.FieldAspect + 1f, LevelScene.OrthographicSize + 1f);
         backdrop.SortingOrder = -100;
 
         var nimbis = new GameObject[ending.Nimbis.Length];

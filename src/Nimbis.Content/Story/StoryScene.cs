@@ -31,13 +31,16 @@ public static class StoryScene
         _ = canvas.RectTransform;
         root.AddComponent<CanvasGroup>().Alpha = 0f;
 
-        var background = StoryUi.Stretch("Story Background", root.Transform).GameObject;
+        // The sky keeps its portrait frame in every window, like the field; bars fill the rest.
+        StoryUi.Stretch("Story Bars", root.Transform).GameObject.AddComponent<Image>().Color = Backdrop.Bars;
+        var frame = Canvas.DefaultReferenceResolution;
+        var background = StoryUi.Element("Story Background", root.Transform, Centre, Vector2.Zero, frame).GameObject;
         var bg = background.AddComponent<Image>();
         bg.Sprite = StoryArt.StoryBackgrounds[0];
         background.SetActive(false);
 
         var captionSize = new Vector2(780f, 96f);
-        var caption = StoryUi.Image("Caption", root.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -170f), captionSize,
+        var caption = StoryUi.Image("Caption", root.Transform, Centre, new Vector2(0f, frame.Y / 2f - 170f), captionSize,
             StoryUi.Panel(captionSize, captionSize.Y, new Color(0.08f, 0.06f, 0.16f, 0.45f)));
         caption.PreserveAspect = false;
         StoryUi.Label("Caption Text", caption.Transform, "The nimbis want a word with you...", Centre, Vector2.Zero, captionSize, 42, Color.White.WithAlpha(0.9f));
@@ -52,7 +55,7 @@ public static class StoryScene
         var timeline = root.AddComponent<Animator>();
         timeline.Controller = StoryAnimations.Story;
 
-        var go = StoryUi.Button("Continue", root.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(560f, 140f),
+        var go = StoryUi.Button("Continue", root.Transform, Centre, new Vector2(0f, 230f - frame.Y / 2f), new Vector2(560f, 140f),
             "Continue", StoryUi.Coral, Color.White, 56);
         go.GameObject.AddComponent<CanvasGroup>();
         root.AddComponent<FocusScope>(); // Return or Space continues, once the button has appeared

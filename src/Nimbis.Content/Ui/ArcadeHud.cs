@@ -10,10 +10,13 @@ public static class ArcadeHud
         var canvas = UiBuilder.Canvas("Score Canvas", sortingOrder: 5);
         canvas.FitsMainCameraView = true; // over the field's top corners, never over the bars beside it
         var top = canvas.Transform;
-        UiBuilder.Label("Score Caption", top, "SCORE", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperLeft);
+        var scoreCaption = UiBuilder.Label("Score Caption", top, "SCORE", new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperLeft);
         var score = UiBuilder.Label("Score", top, "0", new Vector2(0f, 1f), new Vector2(60f, -95f), new Vector2(400f, 110f), 96, UiBuilder.Ink, TextAnchor.UpperLeft, bold: true);
-        UiBuilder.Label("Best Caption", top, "BEST", new Vector2(1f, 1f), new Vector2(-60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperRight);
+        var bestCaption = UiBuilder.Label("Best Caption", top, "BEST", new Vector2(1f, 1f), new Vector2(-60f, -40f), new Vector2(400f, 60f), 40, UiBuilder.Ink, TextAnchor.UpperRight);
         var best = UiBuilder.Label("Best", top, "0", new Vector2(1f, 1f), new Vector2(-60f, -95f), new Vector2(400f, 110f), 96, UiBuilder.Ink, TextAnchor.UpperRight, bold: true);
+        // A caption over a hidden number would name nothing.
+        scoreCaption.GameObject.AddComponent<AlphaFollower>().source = score;
+        bestCaption.GameObject.AddComponent<AlphaFollower>().source = best;
 
         var keeper = canvas.GameObject.AddComponent<ScoreKeeping>();
         keeper.score = score;

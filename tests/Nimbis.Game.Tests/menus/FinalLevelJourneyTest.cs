@@ -99,4 +99,41 @@ public sealed class FinalLevelJourneyTest : IDisposable
         _game.Step(2);
         Assert.Null(Host.Scenes.GetSceneByName(FinalScene.SceneNamePrefix + which));
     }
+
+    /// <summary>
+    /// In every window the scene shows the level's portrait frame: no nimbi is cropped, the dialogue
+    /// sits under them inside the view, and the backdrop reaches past the view by more than a shake on
+    /// every side, in the field's wash to its last row (a shaken camera once showed the strip's colour).
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(320, 1150)]
+    public void EveryWindowShowsTheWholeSceneAndAShakeShowsNoEdge(int width, int height)
+    {
+        Enter(1);
+        Nimbis.Engine.Rendering.Screen.SetResolution(width, height);
+        _game.Step();
+        var camera = Camera.Main!;
+        var view = camera.PixelRect;
+        var script = GameObject.Find("Final Player")!.GetComponent<FinalPlayerScript>()!;
+        foreach (var nimbi in script.nimbis)
+        {
+            var renderer = nimbi.GetComponent<SpriteRenderer>()!;
+            float half = renderer.Sprite!.WorldSize.X * FinalScene.NimbiScale / 2f;
+            var left = camera.WorldToScreenPoint(nimbi.Transform.Position - new Vector3(half, 0f, 0f));
+            var right = camera.WorldToScreenPoint(nimbi.Transform.Position + new Vector3(half, 0f, 0f));
+            Assert.True(view.Contains(new Vector2(left.X, left.Y)) && view.Contains(new Vector2(right.X, right.Y)),
+                $"{nimbi.Name} at {nimbi.Transform.Position} reaches out of the view {view}");
+        }
+        var dialogue = script.UIToShake!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(view.Contains(dialogue.Min) && view.Contains(dialogue.Max), $"dialogue {dialogue} out of the view {view}");
+
+        var backdrop = GameObject.Find("Backdrop")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        const float shake = 0.5f;
+        Assert.True(backdrop.WorldSize.X / 2f >= camera.OrthographicHalfWidth + shake);
+        Assert.True(backdrop.WorldSize.Y / 2f >= camera.OrthographicSize + shake);
+        Color32 strip = Backdrop.Ground;
+        Assert.DoesNotContain(strip, backdrop.Rasterize());
+    }
 }

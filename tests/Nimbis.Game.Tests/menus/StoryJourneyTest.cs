@@ -92,4 +92,33 @@ public sealed class StoryJourneyTest : IDisposable
         Assert.False(interruption.ActiveSelf);
         Assert.NotNull(interruption.GetComponent<OnStoryComplete>());
     }
+
+    /// <summary>
+    /// The sky is the field's portrait frame in every window, never stretched to the window's shape
+    /// (a wide window once drew its bolt as a flat zigzag), with the caption and the button inside it
+    /// and bars over the rest of the window.
+    /// </summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(400, 1000)]
+    public void TheStoryKeepsItsPortraitFrameInEveryWindow(int width, int height)
+    {
+        var story = Win(5);
+        Nimbis.Engine.Rendering.Screen.SetResolution(width, height);
+        _level.RunFor(StoryAnimations.ContinueAfter);
+        Rect Of(string name) => story.Transform.Find(name)!.GameObject.GetComponent<RectTransform>()!.WorldRect;
+
+        var sky = Of("Story Background");
+        Assert.Equal(9f / 16f, sky.Width / sky.Height, 3);
+        Assert.Equal(Math.Min(width, height * 9f / 16f), sky.Width, 1);
+        Assert.True(System.Numerics.Vector2.Distance(new System.Numerics.Vector2(width, height) / 2f, sky.Center) < 0.01f, $"sky {sky} off centre");
+        foreach (var name in new[] { "Caption", "Continue" })
+        {
+            var rect = Of(name);
+            Assert.True(sky.Contains(rect.Min) && sky.Contains(rect.Max), $"{name} {rect} leaves the sky {sky}");
+        }
+        var bars = Of("Story Bars");
+        Assert.True(bars.Contains(new(0.01f, 0.01f)) && bars.Contains(new(width - 0.01f, height - 0.01f)), $"bars {bars} leave part of the window");
+    }
 }
