@@ -55,6 +55,9 @@ public sealed class TrapDetector : Behaviour
     private Vector2 seenMin, seenMax;
     private bool seenAll;
 
+    // The probe runs of the measure in progress, one memo per scan and probe direction.
+    private readonly ProbeMemo[] memos = new ProbeMemo[8];
+
     // The last full measure, reused while its nimbi stays put and nothing its rays could meet changes.
     private readonly ShapeWatch pocket = new();
     private Vector2 measuredAt;
@@ -194,12 +197,13 @@ public sealed class TrapDetector : Behaviour
             if (!raycast[i]) return OpenPocket();
 
         float across = colliderSize * 0.5f;
+        for (int i = 0; i < memos.Length; i++) memos[i].Clear();
         for (float l = 0f; ; l += ScanStep)
         {
-            bool sampled = Sample(l, 3, across, Right, Up, ref Q1H, Down, ref Q4H);
-            sampled |= Sample(l, 1, across, Left, Up, ref Q2H, Down, ref Q3H);
-            sampled |= Sample(l, 0, across, Up, Left, ref Q1W, Right, ref Q4W);
-            sampled |= Sample(l, 2, across, Down, Left, ref Q2W, Right, ref Q3W);
+            bool sampled = Sample(l, 3, across, Right, 0, Up, ref Q1H, Down, ref Q4H);
+            sampled |= Sample(l, 1, across, Left, 2, Up, ref Q2H, Down, ref Q3H);
+            sampled |= Sample(l, 0, across, Up, 4, Left, ref Q1W, Right, ref Q4W);
+            sampled |= Sample(l, 2, across, Down, 6, Left, ref Q2W, Right, ref Q3W);
             float sofar = Mathf.Round(Extents());
             if (!sampled) return sofar;
             if (!Settles(sofar)) continue;
@@ -208,14 +212,30 @@ public sealed class TrapDetector : Behaviour
         }
     }
 
-    /// <summary>One sample of a scan at offset <paramref name="l"/>, if the scan reaches that far.</summary>
-    private bool Sample(float l, int bound, float across, Vector2 walk, Vector2 firstProbe, ref float firstExtent,
+    /// <summary>One sample of a scan at offset <paramref name="l"/>, if the scan reaches that far; its probes use memos <paramref name="memo"/> and the next.</summary>
+    private bool Sample(float l, int bound, float across, Vector2 walk, int memo, Vector2 firstProbe, ref float firstExtent,
         Vector2 secondProbe, ref float secondExtent)
     {
         if (!(l <= raycast[bound].Distance)) return false;
-        firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe));
-        secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe));
+        firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe, ref memos[memo]));
+        secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe, ref memos[memo + 1]));
         return true;
+    }
+
+    /// <summary>As <see cref="Probe(float, float, Vector2, Vector2)"/>, casting only the rays the scan has not cast yet.</summary>
+    private float Probe(float l, float across, Vector2 walk, Vector2 probe, ref ProbeMemo memo)
+    {
+        float run = RunAt(l, walk, probe, ref memo);
+        run = Math.Min(run, RunAt(l + across, walk, probe, ref memo));
+        return Math.Min(run, RunAt(l - across, walk, probe, ref memo));
+    }
+
+    private float RunAt(float offset, Vector2 walk, Vector2 probe, ref ProbeMemo memo)
+    {
+        if (memo.TryGet(offset, out float run)) return run;
+        run = Run(Cast(Centre + offset * walk, probe, Physics2D.DefaultRaycastLayers));
+        memo.Add(offset, run);
+        return run;
     }
 
     /// <summary>
