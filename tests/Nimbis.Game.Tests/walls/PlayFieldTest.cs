@@ -8,8 +8,8 @@ namespace Nimbis.Game.Tests.Walls;
 
 /// <summary>
 /// The real levels in windows of every shape: the field is the same 5.625 × 10 rectangle in all of
-/// them, centred and only scaled, its border and strip stay put while the window changes, every
-/// nimbi stays inside, and a gesture builds at the world node under the pointer.
+/// them, centred and only scaled; the nimbis start inside it and stay inside; its border and strip
+/// stay put while the window changes; and a gesture builds at the world node under the pointer.
 /// </summary>
 public sealed class PlayFieldTest : IDisposable
 {
@@ -53,9 +53,14 @@ public sealed class PlayFieldTest : IDisposable
     [InlineData(4)]
     public void InAWindowOfAnyShapeTheFieldStaysPutAndHoldsEveryNimbi(int size)
     {
-        StartLevel(8);
         var (width, height) = Sizes[size];
+        _game.Open(lastCompleted: 7);
         Screen.SetResolution(width, height);
+        _game.Play();
+        Assert.Equal((GameState.RUNNING, LevelState.LEVELSTART), _game.States);
+        var starts = Host.World.ComponentsOfType<Nimbi>().Select(n => n.position).ToList();
+        Assert.Equal(8, starts.Count);
+        Assert.All(starts, p => Assert.True(MathF.Abs(p.X) < HalfWidth - 0.25f && p.Y > Strip + 0.25f && p.Y < Top - 0.25f, $"starts at {p}"));
         for (int frame = 0; frame < 180; frame++)
         {
             _game.Step();
