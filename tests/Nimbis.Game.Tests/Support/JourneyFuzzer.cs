@@ -50,7 +50,7 @@ internal sealed class JourneyFuzzer : IDisposable
     private readonly List<string> _done = new();
     private readonly Action<System.Diagnostics.ProcessStartInfo> _startProcess = ApplicationServices.StartProcess;
     private readonly JourneyStart _start;
-    private float _blocked, _outcome, _decided, _pending, _menuAway, _unanswered;
+    private float _blocked, _outcome, _decided, _pending, _menuAway, _unanswered, _tutorialAway;
     private int _linesChecked;
     private (GameManager.GameState, GameManager.LevelState) _lastStates;
 
@@ -238,6 +238,8 @@ internal sealed class JourneyFuzzer : IDisposable
         _lastStates = states;
         _pending = manager.SceneOperationPending ? _pending + dt : 0f;
         _menuAway = states == (PREGAME, PRELEVEL) && !manager.SceneOperationPending && !MenuInFront() ? _menuAway + dt : 0f;
+        bool tutorial = states == (PREGAME, TUTORIAL) && !manager.SceneOperationPending;
+        _tutorialAway = tutorial && !Host.World.ComponentsOfType<Button>().Any(b => b.GameObject.Scene?.Name == "_tutorial" && b.IsInteractable()) ? _tutorialAway + dt : 0f;
         bool final = states.Item1 == RUNNING && !manager.SceneOperationPending && _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal));
         bool answerable = _game.Button("Yes") is { } yes && yes.IsInteractable();
         _unanswered = final && !answerable ? _unanswered + dt : 0f;
@@ -260,6 +262,7 @@ internal sealed class JourneyFuzzer : IDisposable
         if (_outcome > MaxOutcomeSeconds) Fail("the level has sat in " + _lastStates + " without moving on");
         if (_decided > MaxStorySeconds) Fail("a decided level has not moved on");
         if (_pending > MaxPendingSeconds) Fail("a scene operation has not completed");
+        if (_tutorialAway > MaxMenuAwaySeconds) Fail("the tutorial is up with nothing in it to press");
         if (_unanswered > MaxStorySeconds) Fail("the final question has stayed out of reach");
         if (_menuAway > MaxMenuAwaySeconds) Fail("back on the menu, but the menu is not shown or Play is switched off");
     }
