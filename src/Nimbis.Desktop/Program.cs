@@ -56,7 +56,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
         presenter.Show();
         if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
     }
-    pacer.EndFrame(presence.Current);
+    pacer.EndFrame(presence.Current, audio is null ? null : audio.FeedStreams);
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 

@@ -166,6 +166,16 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (v.IsStream) v.Music.Looping = loop;
     }
 
+    /// <summary>
+    /// Tops up the streams that are sounding, and nothing else: for the loop to call while it sleeps
+    /// between frames that are far apart (a window in the background), so a loop never runs dry.
+    /// </summary>
+    public void FeedStreams()
+    {
+        foreach (var voice in _voices)
+            if (voice.IsStream && voice.Started && !voice.Held) Raylib.UpdateMusicStream(voice.Music);
+    }
+
     /// <summary>Feeds the streams and retires the voices that have ended.</summary>
     public void Update(float deltaSeconds)
     {

@@ -6,9 +6,9 @@ namespace Nimbis.Desktop.Tests;
 /// <summary>
 /// The real program heard through a recorded null sink, played as a person plays: music on the
 /// menu; nothing at all once the sound switch is clicked off, and music again once it is clicked
-/// on; music in level 2; then walls drawn in a grid whose cells are small enough to trap a nimbi,
-/// and at the first trap the chime, whose high notes stand well above what the music and the
-/// walls' own sounds put at those pitches.
+/// on, unbroken while another window is in front; music in level 2; then walls drawn in a grid
+/// whose cells are small enough to trap a nimbi, and at the first trap the chime, whose high notes
+/// stand well above what the music and the walls' own sounds put at those pitches.
 /// </summary>
 public sealed class SoundOutputTest
 {
@@ -44,6 +44,7 @@ public sealed class SoundOutputTest
     private const float ChimeMargin = 3f;
 
     private static readonly TimeSpan Listen = TimeSpan.FromSeconds(1.5);
+    private static readonly TimeSpan MaxGap = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan SwitchSettle = TimeSpan.FromMilliseconds(300);
     /// <summary>The menu music rises from silence over its first 0.8 s.</summary>
     private static readonly TimeSpan MenuFadeIn = TimeSpan.FromSeconds(1);
@@ -82,6 +83,15 @@ public sealed class SoundOutputTest
         session.Click(SwitchX, SwitchY);
         Thread.Sleep(SwitchSettle);
         AssertMusic(session, rec.RecordFor(Listen), "on the menu with the sound switched on again");
+
+        // Another program in front: the menu draws twice a second, and its tune plays on unbroken.
+        using (var other = OtherWindow.Open(session.Display, session.Xdo))
+        {
+            session.Xdo.Run("windowfocus", "--sync", other.Id);
+            Thread.Sleep(SwitchSettle);
+            AssertMusic(session, rec.RecordFor(Listen), "on the menu behind another window", unbroken: true);
+        }
+        session.Xdo.Run("windowfocus", "--sync", session.Window);
 
         // Clicked once: a second click landing in the level would draw a wall.
         session.WaitForLine(LevelStartedLine, LevelTimeout, () => session.Click(PlayX, PlayY), LevelTimeout);
@@ -136,13 +146,15 @@ public sealed class SoundOutputTest
             $"No trap chime: its pitches reach {atTrap:0.0000} around the trap, against {before:0.0000} before it. {session.Report()}");
     }
 
-    private void AssertMusic(SoundSession session, int from, string where)
+    /// <summary>Music from <paramref name="from"/> on; <paramref name="unbroken"/> music has no silence longer than 50 ms either.</summary>
+    private void AssertMusic(SoundSession session, int from, string where, bool unbroken = false)
     {
         var heard = session.Recording.Slice(from, session.Recording.Position);
         float rms = SoundMeasure.Rms(heard);
         var (_, silence) = SoundMeasure.LongestSilence(heard, MonitorRecording.SampleRate);
         _output.WriteLine($"Music {where}: {SoundMeasure.Decibels(rms):0.0} dBFS, peak {SoundMeasure.Peak(heard):0.000}, longest silence {silence * 1000:0} ms.");
         Assert.True(rms > MusicRms, $"No music {where}: {SoundMeasure.Decibels(rms):0.0} dBFS. {session.Report()}");
+        if (unbroken) Assert.True(silence <= MaxGap.TotalSeconds, $"The music {where} breaks off for {silence * 1000:0} ms. {session.Report()}");
     }
 
     /// <summary>The strongest of the chime's pitches in any tenth of a second of <paramref name="samples"/>.</summary>

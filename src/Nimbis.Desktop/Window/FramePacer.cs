@@ -18,6 +18,9 @@ internal sealed class FramePacer
     public const int UnfocusedFramesPerSecond = 2;
     public const int HiddenChecksPerSecond = 10;
 
+    /// <summary>The longest nap between two frames, well inside what the sound output holds in its buffers.</summary>
+    public static readonly TimeSpan WakeInterval = TimeSpan.FromMilliseconds(20);
+
     /// <summary>A frame longer than this (a drag of the window, a debugger stop) counts as this long.</summary>
     public const float MaximumFrameTime = 0.1f;
 
@@ -37,15 +40,25 @@ internal sealed class FramePacer
         _ => TimeSpan.FromSeconds(1.0 / ActiveFramesPerSecond),
     };
 
-    /// <summary>Sleeps out the rest of this frame's interval, then starts the next frame's clock.</summary>
-    public void EndFrame(WindowPresence presence)
+    /// <summary>
+    /// Sleeps out the rest of this frame's interval, then starts the next frame's clock. A long sleep
+    /// (a window in the background) is cut into naps of at most <see cref="WakeInterval"/>, after each
+    /// of which <paramref name="whileAsleep"/> runs: the sound output's streams are fed from this
+    /// thread and would run dry between two frames half a second apart.
+    /// </summary>
+    public void EndFrame(WindowPresence presence, Action? whileAsleep = null)
     {
         var interval = Interval(presence);
         _deadline += interval;
         var now = _clock.Elapsed;
         // Behind by more than a frame (a slow frame, or a change of pace): start afresh from now.
         if (_deadline < now - interval || _deadline > now + interval) _deadline = now + interval;
-        if (_deadline > now) Thread.Sleep(_deadline - now);
+        for (; _deadline > now; now = _clock.Elapsed)
+        {
+            var nap = _deadline - now;
+            Thread.Sleep(nap < WakeInterval ? nap : WakeInterval);
+            whileAsleep?.Invoke();
+        }
         long end = _clock.Elapsed.Ticks;
         float seconds = (float)TimeSpan.FromTicks(end - _frameStart).TotalSeconds;
         _frameTime = Math.Clamp(seconds, 0f, MaximumFrameTime);

@@ -37,6 +37,9 @@ public sealed class SoundSession : IDisposable
 
     public XdoTool Xdo { get; }
 
+    /// <summary>The virtual display the program's window is on, for other windows beside it.</summary>
+    public string Display => _display.Name;
+
     public string DataFolder => Path.Combine(_folder.FullName, "data");
 
     /// <summary>The program's window, known once <see cref="Start"/> returns.</summary>
