@@ -79,6 +79,12 @@ public sealed class TrapDetector : Behaviour
     /// <summary>Whether the last decision was taken on the kept measure, without a ray.</summary>
     internal bool ReusedMeasure { get; private set; }
 
+    /// <summary>Told of each frame's decision area before the decision, so tests can hold it to the full measure in play.</summary>
+    internal static Action<TrapDetector, float>? DecisionTaken;
+
+    /// <summary>Whether the own nimbi is trapped now.</summary>
+    internal bool NimbiTrapped => nimbiScript is { isTrapped: true };
+
     protected override void Start()
     {
         ns = GameObject.FindWithTag(NimbiSpawner.SpawnerTag)?.GetComponent<NimbiSpawner>();
@@ -100,6 +106,7 @@ public sealed class TrapDetector : Behaviour
         if (nimbiScript!.health < 1) return;
 
         float a = MeasureForDecision();
+        DecisionTaken?.Invoke(this, a);
         if (!nimbiScript.isTrapped)
         {
             if (trapSize < a) return;
