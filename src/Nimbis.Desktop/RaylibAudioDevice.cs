@@ -15,8 +15,12 @@ namespace Nimbis.Desktop;
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
-    /// <summary>Frames in each of a music stream's two buffers: about 90 ms at 44.1 kHz, so a slow frame does not starve a loop.</summary>
-    private const int StreamBufferFrames = 4096;
+    /// <summary>
+    /// Frames in each of a music stream's two buffers: about 190 ms at 44.1 kHz, so a slow frame (a
+    /// level's scene arriving on a busy machine) does not starve a loop. Pause, resume and volume act
+    /// at once whatever the size; only the memory held grows with it.
+    /// </summary>
+    private const int StreamBufferFrames = 8192;
 
     /// <summary>Pitches below this hold the voice instead of playing it slower (raylib cannot play at 0).</summary>
     private const float LowestPitch = 0.01f;
