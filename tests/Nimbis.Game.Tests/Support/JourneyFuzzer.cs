@@ -176,9 +176,12 @@ internal sealed class JourneyFuzzer : IDisposable
         var at = ContentGame.CentreOf(play);
         Host.Input.PressPointer(at);
         Step();
+        bool pressedOnPlay = EventSystem.Current.Hovered == play.GameObject;
         Host.Input.ReleasePointer(at);
-        if (!idle || EventSystem.Current.Hovered != play.GameObject) return; // something lies over it, the details panel say
-        for (int frame = 0; frame < 60; frame++)
+        if (!idle || !pressedOnPlay) return; // something lay over it, the details panel say, as it was pressed
+        Step();
+        if (Started() || EventSystem.Current.Hovered != play.GameObject) return; // or as it was released
+        for (int frame = 1; frame < 60; frame++)
         {
             Step();
             if (Started()) return;
