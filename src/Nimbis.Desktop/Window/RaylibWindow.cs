@@ -69,6 +69,7 @@ internal sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(CloseRequests closeRequests, WindowPlacement placement)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        SoftwareGlThreads.Apply();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(placement.Width, placement.Height, Title);
         if (!Raylib.IsWindowReady())
