@@ -35,10 +35,10 @@ public static class FinalScene
     private sealed record Ending(string[] Intro, string Question, string NoReply, string YesReply, (NimbiFrames Kind, float X, float Y)[] Nimbis);
 
     private static readonly Ending Catcher = new(
-        Intro: new[] { "We warned you. Twice!", "And still you trapped us all..." },
-        Question: "Will you stay and play with us?",
+        Intro: new[] { "We warned you. Twice!", "And still you\ntrapped us all..." },
+        Question: "Will you stay and\nplay with us?",
         NoReply: "Wrong answer!",
-        YesReply: "Yay! Then catch us if you can!",
+        YesReply: "Yay! Then catch us\nif you can!",
         Nimbis: new[]
         {
             (NimbiArt.Ordinary, -1.95f, 2.7f), (NimbiArt.Fire, -0.65f, 2.85f), (NimbiArt.Ninja, 0.65f, 2.85f), (NimbiArt.Ordinary, 1.95f, 2.7f),
@@ -46,7 +46,7 @@ public static class FinalScene
         });
 
     private static readonly Ending Friend = new(
-        Intro: new[] { "Only a few of us got trapped.", "Maybe you never wanted to catch us." },
+        Intro: new[] { "Only a few of us got trapped.", "Maybe you never\nwanted to catch us." },
         Question: "Will you be our friend?",
         NoReply: "Hmph! Think again.",
         YesReply: "Friends forever! Let's play!",
@@ -108,7 +108,10 @@ public static class FinalScene
         var tail = new Vector2(90f, 60f);
         StoryUi.Picture("Speech Tail", dialogue.Transform, new Vector2(0f, size.Y / 2f + 22f), tail, StoryUi.Tail(tail, StoryUi.Paper, StoryUi.Mist));
 
-        var line = StoryUi.Label("Line", dialogue.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(880f, 380f), 64, StoryUi.Ink, bold: true);
+        // Hung from its top and broken by hand where a line is long, so a line being typed neither
+        // jumps up when it reaches its second row nor leaves one word alone there.
+        var line = StoryUi.Label("Line", dialogue.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(880f, 220f), 64, StoryUi.Ink,
+            TextAnchor.UpperCenter, bold: true);
         var typing = line.GameObject.AddComponent<TypingEffect>();
         line.GameObject.SetActive(false);
 
