@@ -1,4 +1,5 @@
 using Nimbis.Content.Scenes;
+using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Content;
 
@@ -23,6 +24,24 @@ public static class GameContent
         host.Scenes.Register(TutorialScene.SceneName, TutorialScene.Build);
         host.Scenes.Register(FinalScene.SceneNamePrefix + 1, FinalScene.Numbered(1));
         host.Scenes.Register(FinalScene.SceneNamePrefix + 2, FinalScene.Numbered(2));
+    }
+
+    /// <summary>
+    /// The largest pictures of the first screen (the main menu), for a backend to paint ahead,
+    /// while its window opens, instead of on the first frame. Made on first use; safe to ask for
+    /// from any thread.
+    /// </summary>
+    public static IEnumerable<Sprite> FirstPictures()
+    {
+        yield return Menu.MenuArt.TitleNormal;
+        yield return Menu.MenuArt.PlayButton;
+        yield return Menu.MenuArt.QuitButton;
+        yield return Menu.MenuArt.SoundOn;
+        yield return Menu.MenuArt.SoundOff;
+        yield return Menu.MenuArt.Help;
+        yield return Menu.MenuArt.Details;
+        yield return Menu.MenuArt.Sun;
+        yield return Menu.MenuArt.Cloud;
     }
 
     /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>

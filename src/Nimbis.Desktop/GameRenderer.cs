@@ -14,14 +14,16 @@ namespace Nimbis.Desktop;
 internal sealed class GameRenderer : IDisposable
 {
     private readonly GameHost _host;
-    private readonly SpriteTextures _textures = new();
+    private readonly SpriteTextures _textures;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly PlaceholderScreen _placeholder;
 
-    public GameRenderer(GameHost host, RaylibFonts fonts)
+    /// <param name="prepaint">Pictures painted ahead, if any.</param>
+    public GameRenderer(GameHost host, RaylibFonts fonts, SpritePrepaint? prepaint = null)
     {
         _host = host;
+        _textures = new SpriteTextures(prepaint);
         var shapes = new SoftShapes(List);
         _world = new WorldRenderer(host, List, shapes, _textures);
         _ui = new UiRenderer(host, List, shapes, _textures, fonts);

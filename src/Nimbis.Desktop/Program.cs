@@ -10,6 +10,7 @@ using Nimbis.Engine.Rendering;
 // unless the window cannot be seen), and close everything when the window is asked to close
 // (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was.
 using var logging = DesktopLogging.Start();
+var prepaint = SpritePrepaint.Start(GameContent.FirstPictures); // painted while the window opens
 var options = DesktopOptions.FromEnvironment();
 using var closeRequests = new CloseRequests();
 var placement = WindowPlacement.Load(PreferenceStore.Default, RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight,
@@ -28,7 +29,7 @@ input.Shortcut += shortcut =>
     if (shortcut == WindowShortcut.Fullscreen) window.ToggleFullscreen();
     else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
 };
-using var renderer = new GameRenderer(host, window.Fonts);
+using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
 var pacer = new FramePacer();

@@ -15,6 +15,9 @@ internal sealed class SpriteTextures : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly List<Sprite> _missing = new();
+    private readonly SpritePrepaint _prepaint;
+
+    public SpriteTextures(SpritePrepaint? prepaint = null) => _prepaint = prepaint ?? SpritePrepaint.None;
 
     public int Count => _textures.Count;
 
@@ -33,7 +36,7 @@ internal sealed class SpriteTextures : IDisposable
     public void MakeMissing()
     {
         var pixels = new Color32[_missing.Count][];
-        Parallel.For(0, _missing.Count, i => pixels[i] = Paint(_missing[i]));
+        Parallel.For(0, _missing.Count, i => pixels[i] = _prepaint.Take(_missing[i]) ?? Paint(_missing[i]));
         for (int i = 0; i < _missing.Count; i++) _textures[_missing[i].Id] = Upload(_missing[i], pixels[i]);
         _missing.Clear();
     }
@@ -79,7 +82,8 @@ internal sealed class SpriteTextures : IDisposable
         }
     }
 
-    private static Color32[] Paint(Sprite sprite)
+    /// <summary>The sprite's pixels as its texture takes them: rasterised, with the transparent ones bled into.</summary>
+    internal static Color32[] Paint(Sprite sprite)
     {
         var pixels = sprite.Rasterize();
         BleedIntoTransparent(pixels, sprite.Width, sprite.Height);
