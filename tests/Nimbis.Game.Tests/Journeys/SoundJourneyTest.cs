@@ -9,8 +9,8 @@ namespace Nimbis.Game.Tests;
 /// <summary>
 /// What a player hears through the real content, moment by moment: the menu's tune, a button's
 /// click, the level music taking over, the chime of a real trap, the fanfare over the fading
-/// music, the music coming back for the next level, the loss, and nothing at all with the sound
-/// switched off.
+/// music, the music coming back for the next level, an escape from a broken pocket, the loss, and
+/// nothing at all with the sound switched off.
 /// </summary>
 public sealed class SoundJourneyTest : IDisposable
 {
@@ -66,6 +66,13 @@ public sealed class SoundJourneyTest : IDisposable
         _content.RunFor(1.6f);
         Assert.Equal(0.5f, _device.Loudness(LevelMusic));
 
+        var walls = TrapOneNimbi();
+        Assert.Equal(3, _device.Started.Count(c => c == "trapped")); // one chime for each trap
+        walls[0].health = 0; // the pocket's wall breaks and the nimbi gets out
+        _game.Step(3);
+        Assert.Equal(1, _game.Logged.Count("Nimbi Escaped!"));
+        Assert.Contains("escaped", _device.Started);
+
         _content.ExplodeHalf();
         _content.RunFor(2.1f); // the loss is reported
         Assert.Contains("[LevelManager] Level Failed!", _game.Logged.Messages);
@@ -75,15 +82,36 @@ public sealed class SoundJourneyTest : IDisposable
     /// <summary>Both nimbis of level 1 held in a pocket of real walls, built by gestures, where the detector traps them.</summary>
     private void TrapBothNimbis()
     {
-        var nimbis = _game.Host.World.ComponentsOfType<Nimbi>().ToList();
-        foreach (var n in nimbis) n.GetComponent<Rigidbody2D>()!.Simulated = false;
-        Draw(new Vector2(-1f, 0f), new Vector2(-1f, 1f));
-        Draw(new Vector2(-2f, 1f), new Vector2(-1f, 1f));
-        Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
+        var nimbis = Nimbis();
+        BuildPocket();
         nimbis[0].Transform.Position = new Vector3(-2.0825f, 0.35f, 0f);
         nimbis[1].Transform.Position = new Vector3(-2.0825f, -0.4f, 0f);
         _game.Step(2);
         Assert.Equal(2, _game.Logged.Count("Nimbi Trapped!"));
+    }
+
+    /// <summary>One nimbi of the level held in the same pocket, the others still; returns the pocket's walls.</summary>
+    private List<Wall> TrapOneNimbi()
+    {
+        var nimbis = Nimbis();
+        for (int i = 1; i < nimbis.Count; i++) nimbis[i].Transform.Position = new Vector3(1.5f, 2f * i - 3f, 0f); // in the open right half
+        var walls = BuildPocket();
+        nimbis[0].Transform.Position = new Vector3(-2.0825f, 0f, 0f);
+        _game.Step(2);
+        Assert.Equal(3, _game.Logged.Count("Nimbi Trapped!"));
+        return walls;
+    }
+
+    private List<Nimbi> Nimbis() => _game.Host.World.ComponentsOfType<Nimbi>().ToList();
+
+    /// <summary>Holds every nimbi still and builds a pocket at the left of the field: a wall at x = -1 and two across it at y = ±1.</summary>
+    private List<Wall> BuildPocket()
+    {
+        foreach (var n in Nimbis()) n.GetComponent<Rigidbody2D>()!.Simulated = false;
+        Draw(new Vector2(-1f, 0f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, 1f), new Vector2(-1f, 1f));
+        Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
+        return Player.Instance.wallSpawner!.wallObjects.Where(w => w != null).Select(w => w.GetComponent<Wall>()!).ToList();
     }
 
     private void Draw(Vector2 from, Vector2 to)
