@@ -96,6 +96,7 @@ public static class LevelBanners
     private static Canvas Overlay(string name, AnimatorController controller)
     {
         var canvas = UiBuilder.Canvas(name, SortingOrder);
+        canvas.FitsMainCameraView = true; // so that its veil is the field's, in any window shape
         canvas.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         canvas.GameObject.AddComponent<Animator>().Controller = controller;
         // Over the play field only: the bar below stays as it is.

@@ -1,5 +1,6 @@
 using Nimbis.Content;
 using Nimbis.Engine.Core;
+using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
 using static Nimbis.Game.GameManager.LevelState;
 
@@ -21,10 +22,14 @@ public sealed class ArcadeEndJourneyTest : IDisposable
     /// Once a wave is lost the score labels are hidden, their captions with them, and the game-over
     /// overlay tells the score and the best score instead.
     /// </summary>
-    [Fact]
-    public void AfterALostWaveTheCaptionsHideAndTheOverlayTellsTheScore()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 1000)]
+    [InlineData(1600, 900)]
+    public void AfterALostWaveTheCaptionsHideAndTheOverlayTellsTheScore(int width, int height)
     {
         _game.Open(lastCompleted: 10, arcade: true).Play();
+        Nimbis.Engine.Rendering.Screen.SetResolution(width, height);
         Player.Instance._maxScore = 12;
         ScoreKeeping.Instance.AddToScore(7);
         _game.Step();
@@ -38,5 +43,14 @@ public sealed class ArcadeEndJourneyTest : IDisposable
             Assert.Equal(0f, Label(name).Color.A);
         Assert.Equal(ArcadeResult.Describe(7, 12), Label("Result").Value);
         Assert.Equal("Score: 7    Best: 12", ArcadeResult.Describe(7, 12));
+
+        // The overlay's veil lies on the field above the bar, not on the bars around the field.
+        var view = Camera.Main!.PixelRect;
+        var veil = _game.Host.World.ComponentsOfType<RectTransform>().Last(r => r.GameObject.Name == "Veil" && r.GetComponentInParent<Canvas>()!.GameObject.Name == "Game Over").WorldRect;
+        float bar = view.Height * NavigationBar.Height;
+        Assert.Equal(view.X, veil.X, 1);
+        Assert.Equal(view.Width, veil.Width, 1);
+        Assert.Equal(view.Y + bar, veil.Y, 1);
+        Assert.Equal(view.Height - bar, veil.Height, 1);
     }
 }
