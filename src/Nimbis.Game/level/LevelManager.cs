@@ -18,7 +18,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>How long the music takes to fade away under the level-complete banner before it pauses.</summary>
     public const float WinMusicFadeSeconds = 1.5f;
 
-    /// <summary>How long a stopped level music takes to die away (leaving a level for the menu, a final level), so it is never cut off.</summary>
+    /// <summary>How long a stopped level music takes to die away (leaving a level for the menu, a final level), or to fade before the pause after a loss, so it is never cut off.</summary>
     public const float MusicStopFadeSeconds = 0.4f;
 
     /// <summary>How long the music takes to come back in when the next level or wave is due, so it never resumes mid-phrase at full volume.</summary>
@@ -217,7 +217,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     private IEnumerator WaitToPauseSound(int seconds)
     {
         yield return new WaitForSeconds(seconds);
-        audioSource?.Pause();
+        audioSource?.FadeOutAndPause(MusicStopFadeSeconds); // the lose phrase is over by now; the music goes with a short fade, not a cut
     }
 
     private static void Show(Template? overlay)

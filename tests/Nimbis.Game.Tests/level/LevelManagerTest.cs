@@ -125,7 +125,12 @@ public sealed class LevelManagerTest : IDisposable
 
         manager.LevelFailed();
         Assert.Equal(GameState.RUNNING, manager.CurrentGameState);
-        _game.Host.RunFor(3.05f, GameFixture.Frame);
+        var music = Levels.audioSource!;
+        _game.Host.RunFor(2.1f, GameFixture.Frame);
+        Assert.True(music.IsPlaying); // two seconds after the loss the music fades, rather than stopping dead
+        _game.Host.RunFor(LevelManager.MusicStopFadeSeconds, GameFixture.Frame);
+        Assert.False(music.IsPlaying);
+        _game.Host.RunFor(3.05f - 2.1f - LevelManager.MusicStopFadeSeconds, GameFixture.Frame);
         Assert.Equal(GameState.PREGAME, manager.CurrentGameState);
         Assert.Equal(0.5f, Levels.audioSource!.Volume);
     }
