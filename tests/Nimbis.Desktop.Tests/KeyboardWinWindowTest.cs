@@ -1,0 +1,50 @@
+using Nimbis.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Nimbis.Desktop.Tests;
+
+/// <summary>
+/// The real program on a virtual display, from a fresh save, played with the keyboard alone: Return
+/// plays, the arrows page through the tutorial to its last button, and level 1 is won by walls
+/// placed with the arrows and built with Space (<see cref="KeyboardPlayer"/>).
+/// </summary>
+public sealed class KeyboardWinWindowTest : IDisposable
+{
+    private const string TutorialLine = "[LevelManager] Tutorial Started!";
+    private const string SavedLine = "[Player] LEVEL 1 COMPLETE!";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(5);
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-keyboard-test-");
+    private readonly ITestOutputHelper _output;
+
+    public KeyboardWinWindowTest(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void LevelOneIsWonWithTheKeyboardAlone()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = Path.Combine(_folder.FullName, "data");
+        using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 2);
+
+        game.Keys("Return");
+        game.Expect(TutorialLine, Patience);
+        Thread.Sleep(1000);
+        game.Keys([.. Enumerable.Repeat("Right", 8)]);
+        Thread.Sleep(1500); // the last page slides in and its button takes the focus
+        game.Keys("Return");
+        game.Expect(KeyboardPlayer.LevelLine, Patience);
+
+        var player = new KeyboardPlayer(game, _output);
+        bool won = player.Play(PlayTime);
+        _output.WriteLine($"{(won ? "Won" : "Not won")} after {player.Attempts} attempt(s), {player.WallsBuilt} wall(s).");
+        Assert.True(won, $"Level 1 was not won in {PlayTime.TotalMinutes} minutes ({player.Attempts} attempts). Output:\n{game.Program.Output}");
+        Assert.Contains(SavedLine, game.Program.Output);
+
+        game.Keys("ctrl+q");
+        Assert.Equal(0, game.WaitForExit());
+    }
+}
