@@ -55,8 +55,10 @@ internal sealed class FramePacer
         if (_deadline < now - interval || _deadline > now + interval) _deadline = now + interval;
         for (; _deadline > now; now = _clock.Elapsed)
         {
+            // Whole milliseconds, at least one: a sleep of less rounds down to none, a mere yield,
+            // and the loop would spin through the last millisecond of every frame.
             var nap = _deadline - now;
-            Thread.Sleep(nap < WakeInterval ? nap : WakeInterval);
+            Thread.Sleep(Math.Max(1, (int)Math.Ceiling((nap < WakeInterval ? nap : WakeInterval).TotalMilliseconds)));
             whileAsleep?.Invoke();
         }
         long end = _clock.Elapsed.Ticks;
