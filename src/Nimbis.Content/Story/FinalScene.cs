@@ -113,6 +113,7 @@ public static class FinalScene
         var line = StoryUi.Label("Line", dialogue.Transform, "", new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(880f, 220f), 64, StoryUi.Ink,
             TextAnchor.UpperCenter, bold: true);
         var typing = line.GameObject.AddComponent<TypingEffect>();
+        StoryUi.Revealed(line);
         line.GameObject.SetActive(false);
 
         var answers = StoryUi.Element("Answers", dialogue.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(880f, 160f));

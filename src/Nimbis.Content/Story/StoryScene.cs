@@ -47,6 +47,7 @@ public static class StoryScene
         AngryNimbis(root.Transform);
         var message = Speech(root.Transform);
         message.GameObject.AddComponent<TypingEffect>();
+        StoryUi.Revealed(message);
 
         var story = root.AddComponent<OnStoryComplete>();
         story.player = player;

@@ -71,6 +71,23 @@ internal static class StoryUi
         int fontSize, Color colour, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
         => UiBuilder.Label(name, parent, text, anchor, offset, size, fontSize, colour, alignment, bold);
 
+    /// <summary>
+    /// Hands the drawing of a typing label to a child over it that lays out the whole message and
+    /// shows only what is typed (see <see cref="TypedReveal"/>); the typing label turns transparent.
+    /// </summary>
+    public static Text Revealed(Text typingLabel)
+    {
+        var shown = Stretch("Shown", typingLabel.Transform).GameObject.AddComponent<Text>();
+        shown.FontSize = typingLabel.FontSize;
+        shown.Bold = typingLabel.Bold;
+        shown.Alignment = typingLabel.Alignment;
+        shown.Color = typingLabel.Color;
+        shown.RichText = true;
+        typingLabel.Color = typingLabel.Color.WithAlpha(0f);
+        shown.GameObject.AddComponent<TypedReveal>().typing = typingLabel.GetComponent<TypingEffect>();
+        return shown;
+    }
+
     /// <summary>A pill-shaped button with a centred caption.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string caption,
         Color fill, Color ink, int fontSize = 52)

@@ -121,4 +121,28 @@ public sealed class StoryJourneyTest : IDisposable
         var bars = Of("Story Bars");
         Assert.True(bars.Contains(new(0.01f, 0.01f)) && bars.Contains(new(width - 0.01f, height - 0.01f)), $"bars {bars} leave part of the window");
     }
+
+    /// <summary>
+    /// While the warning is typed, the label on screen lays out the whole warning with the untyped
+    /// rest transparent, so the typed words keep their places; the typing label draws nothing.
+    /// </summary>
+    [Fact]
+    public void TheTypedWarningKeepsItsPlaceAsItGrows()
+    {
+        var story = Win(9);
+        var shown = story.GetComponentInChildren<TypedReveal>()!.GetComponent<Text>()!;
+        var typing = story.GetComponentInChildren<TypingEffect>()!.GetComponent<Text>()!;
+        Assert.True(shown.RichText);
+        Assert.Equal(0f, typing.Color.A);
+
+        _level.RunFor(1f);
+        string typed = Typed(story);
+        Assert.InRange(typed.Length, 1, TypingEffect.LevelNineMessage.Length - 1);
+        Assert.Equal(typed + "<color=#00000000>" + TypingEffect.LevelNineMessage[typed.Length..] + "</color>", shown.Value);
+
+        _level.RunFor(4f);
+        Assert.Equal(TypingEffect.LevelNineMessage, shown.Value);
+        Assert.Equal("Hey! <color=#00000000>Do NOT mess with us!</color>", TypedReveal.Reveal("Hey! ", TypingEffect.LevelFiveMessage));
+        Assert.Equal("<b>", TypedReveal.Reveal("<b>", "<b>bold</b>"));
+    }
 }
