@@ -21,7 +21,12 @@ public sealed class SoundOutputTest
     private const string LevelStartedLine = "Let there be nimbis. Level 2";
     private const string TrappedLine = "Nimbi Trapped!";
     private const string LostLine = "[LevelManager] Level Failed!";
-    private const int Attempts = 5;
+    /// <summary>
+    /// Tries of the level before the test gives up. Where the nimbis start is the program's own
+    /// chance, and about half the tries are lost before a trap; twelve leave a failure about once in
+    /// four thousand runs, and a try takes some seven seconds.
+    /// </summary>
+    private const int Attempts = 12;
 
     /// <summary>
     /// The sound switch's centre in the 540 × 960 window: the left of the menu's bottom row of three
