@@ -4,7 +4,7 @@ using Nimbis.Engine.UI;
 namespace Nimbis.Content;
 
 /// <summary>
-/// The UI manager's system object with the pause menu: a veil over the play field (not over the
+/// The UI manager's system object with the pause menu: a veil over the camera's view (not over a
 /// level's bar, whose pause button resumes) with a card of "Paused", resume, restart and quit,
 /// hidden until the game pauses (after a lost level a note stands where resume was). The main
 /// menu and its dummy camera belong to the menu's own scene data, which hands them to the UI manager.
@@ -26,11 +26,11 @@ public static class PauseScreen
     {
         var canvas = UiBuilder.Canvas("Pause Menu", SortingOrder);
         canvas.Transform.SetParent(parent, keepWorldPosition: false);
+        canvas.FitsMainCameraView = true; // the veil is the view's: the bar under the field lies on it too
         var centre = new Vector2(0.5f, 0.5f);
 
         var veil = UiBuilder.Element("Veil", canvas.Transform, centre, Vector2.Zero, Vector2.Zero);
         veil.StretchToParent();
-        veil.AnchorMin = new Vector2(0f, NavigationBar.Height);
         veil.GameObject.AddComponent<Image>().Color = HudPalette.Veil;
 
         var card = UiBuilder.Element("Card", canvas.Transform, centre, new Vector2(0f, 60f), HudArt.CardSize);
@@ -39,6 +39,8 @@ public static class PauseScreen
 
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         menu.Title = title;
+        menu.Veil = veil;
+        menu.BarShare = NavigationBar.Height;
         menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, centre, new Vector2(0f, 110f), new Vector2(640f, 170f), 54, HudPalette.Ink);
         menu.Note.GameObject.SetActive(false);
         menu.ResumeButton = Choice("Resume", card.Transform, 110f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);

@@ -1,3 +1,4 @@
+using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;
 
 namespace Nimbis.Game;
@@ -20,6 +21,12 @@ public sealed class PauseMenu : Behaviour
     internal Button? RestartButton;
     internal Button? QuitButton;
 
+    /// <summary>The veil over the field; it stops at the bar under the field where a level shows one.</summary>
+    internal RectTransform? Veil;
+
+    /// <summary>The share of the view's height the level's bar covers, from the bottom.</summary>
+    internal float BarShare;
+
     /// <summary>
     /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
     /// only restart and quit, under a title and a note that say what happened.
@@ -30,6 +37,10 @@ public sealed class PauseMenu : Behaviour
         ResumeButton?.GameObject.SetActive(!lost);
         Note?.GameObject.SetActive(lost);
         if (Title != null) Title.Value = lost ? LostTitle : PausedTitle;
+        // The bar's pause button resumes, so the bar stays clear; a story over the level hides it, and a final scene has none.
+        var world = GameHost.Require().World;
+        bool bar = world.ComponentsOfType<NavUIScript>().Any() && !world.ComponentsOfType<OnStoryComplete>().Any();
+        if (Veil != null) Veil.AnchorMin = new Vector2(0f, bar ? BarShare : 0f);
     }
 
     protected override void Start()
