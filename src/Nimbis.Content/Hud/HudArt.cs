@@ -67,6 +67,11 @@ public static class HudArt
 
     public static Sprite ArcadeRibbon { get; } = Raised("arcade ribbon", WideRibbonSize, 105f, HudPalette.Gold);
 
+    public static readonly Vector2 NoteSize = new(420f, 120f);
+
+    /// <summary>Behind a short note such as the mute key's.</summary>
+    public static Sprite NotePill { get; } = Raised("note pill", NoteSize, 55f, HudPalette.Ink, sheen: false);
+
     private static Sprite Button(string name, Color face, IEnumerable<SpriteShape> icon)
         => Sprite.FromShapes(name, (int)ButtonSize.X, (int)ButtonSize.Y, Raise(ButtonSize, 44f, face).Concat(icon));
 

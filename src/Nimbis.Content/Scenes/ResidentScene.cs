@@ -11,5 +11,6 @@ public static class ResidentScene
         manager.AddComponent<GameManager>().SystemPrefabs = SystemTemplates.All;
         // After the game manager, so that the menu's first frame finds the managers it made.
         MainMenuScene.Build();
+        SoundToast.Build();
     }
 }

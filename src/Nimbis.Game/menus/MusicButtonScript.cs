@@ -22,8 +22,15 @@ public sealed class MusicButtonScript : Behaviour
 
     static MusicButtonScript()
     {
-        GameHost.Created += () => _live = null;
+        GameHost.Created += () =>
+        {
+            _live = null;
+            KeyFlipped = null;
+        };
     }
+
+    /// <summary>Raised after the mute key flipped the switch, with true when sound is now off.</summary>
+    public static event Action<bool>? KeyFlipped;
 
     internal int State => i;
 
@@ -46,6 +53,7 @@ public sealed class MusicButtonScript : Behaviour
         if (_live != null && _live.started)
         {
             _live.OnClick();
+            KeyFlipped?.Invoke(_live.i == 1);
             return;
         }
         int next = (StoredState() + 1) % 2;
@@ -53,6 +61,7 @@ public sealed class MusicButtonScript : Behaviour
         preferences.SetInt(PreferenceKey, next);
         preferences.Save();
         AudioListener.Pause = next == 1;
+        KeyFlipped?.Invoke(next == 1);
     }
 
     private bool started;

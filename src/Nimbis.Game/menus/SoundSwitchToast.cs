@@ -1,0 +1,53 @@
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Game;
+
+/// <summary>
+/// A short note at the top of the view when the mute key flips the sound switch: in a level, or
+/// on a machine with no sound, nothing else would tell the player what the key did. It keeps to
+/// real time, so it shows and fades in a paused game too.
+/// </summary>
+public sealed class SoundSwitchToast : Behaviour
+{
+    public const string SoundOnText = "Sound on";
+    public const string SoundOffText = "Sound off";
+    public const float ShowSeconds = 1.2f;
+    public const float FadeSeconds = 0.3f;
+
+    internal Text? label;
+    internal CanvasGroup? group;
+
+    private float shownFor = ShowSeconds + FadeSeconds;
+
+    /// <summary>True while the note can be seen.</summary>
+    internal bool Showing => shownFor < ShowSeconds + FadeSeconds;
+
+    protected override void Start()
+    {
+        MusicButtonScript.KeyFlipped += Show;
+        Apply();
+    }
+
+    protected override void OnDestroy() => MusicButtonScript.KeyFlipped -= Show;
+
+    internal void Show(bool soundOff)
+    {
+        if (label != null) label.Value = soundOff ? SoundOffText : SoundOnText;
+        shownFor = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (!Showing) return;
+        shownFor += Time.UnscaledDeltaTime;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (group == null) return;
+        float fade = Math.Clamp((shownFor - ShowSeconds) / FadeSeconds, 0f, 1f);
+        group.Alpha = Showing ? 1f - fade : 0f;
+    }
+}
