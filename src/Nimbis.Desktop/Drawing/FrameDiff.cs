@@ -12,7 +12,7 @@ namespace Nimbis.Desktop;
 /// </summary>
 internal sealed class FrameDiff
 {
-    public const int TileSize = 32;
+    public const int TileSize = 16;
 
     /// <summary>More rectangles than this are drawn as one rectangle round them all.</summary>
     public const int MaxRectangles = 12;
