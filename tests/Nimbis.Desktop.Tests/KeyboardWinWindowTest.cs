@@ -14,7 +14,11 @@ public sealed class KeyboardWinWindowTest : IDisposable
     private const string SavedLine = "[Player] LEVEL 1 COMPLETE!";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
-    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(5);
+    /// <summary>
+    /// A won level usually takes well under a minute; on a busy machine walls wear away before the
+    /// plan is done and a level is lost now and then, and each costs a restart.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(8);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-keyboard-test-");
     private readonly ITestOutputHelper _output;

@@ -28,6 +28,8 @@ public sealed class KeyboardPlayer
     /// <summary>Slower than this between frames, a nimbi stands still: it is trapped, and frozen.</summary>
     private const float StillSpeed = 0.4f;
 
+    private static readonly (byte R, byte G, byte B) PauseCardColour = (0xE0, 0xFB, 0xFC);
+
     private static readonly TimeSpan BannerTime = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan SafeMomentPatience = TimeSpan.FromSeconds(1.5);
     private static readonly TimeSpan TrapPatience = TimeSpan.FromSeconds(6);
@@ -147,25 +149,51 @@ public sealed class KeyboardPlayer
         Say($"attempt {Attempts} begins");
     }
 
+    /// <summary>
+    /// Restarts the level from its pause menu. Escape brings the menu unless it shows already (a lost
+    /// level brings it by itself). Up leaves the focus on the top button whether or not the focus is
+    /// shown yet (the first arrow only shows it): that is Restart on a lost level, which has no
+    /// Resume, and Resume otherwise, with Restart one down. Return presses it. What the screen and the
+    /// log show decide each step, so a slow frame or a loss meanwhile does not lead astray.
+    /// </summary>
     private void Restart(bool fromLoss)
     {
-        if (fromLoss)
+        if (fromLoss) Thread.Sleep(1000);
+        for (int attempt = 1; attempt <= 4; attempt++)
         {
-            _losses = _game.Count(LostLine);
-            Thread.Sleep(3500); // the lost level's pause menu comes up with Restart focused
-            _game.Keys("Return");
+            if (_game.Count(WonLine) > 0) return; // won after all, a little late
+            bool lost = _game.Count(LostLine) > _losses;
+            if (!lost && !PauseMenuShown())
+            {
+                _game.Keys("Escape");
+                _game.WaitUntil(PauseMenuShown, TimeSpan.FromSeconds(5));
+            }
+            string[] toRestart = lost ? ["Up", "Up"] : ["Up", "Up", "Down"];
+            _game.Xdo.Run(["sleep", "0.3", "key", "--delay", "200", .. toRestart, "sleep", "0.3", "key", "Return"]);
+            if (_game.WaitFor(LevelLine, TimeSpan.FromSeconds(10), _levelStarts + 1))
+            {
+                _levelStarts++;
+                _losses = _game.Count(LostLine);
+                BeginAttempt();
+                return;
+            }
+            Say("the restart did not take; again");
         }
-        else
+        Assert.Fail($"The restart did not bring the level back. Output:\n{_game.Program.Output}");
+    }
+
+    /// <summary>The pause menu's card, a big patch of its light colour, shows in the newest frame.</summary>
+    private bool PauseMenuShown()
+    {
+        try
         {
-            // The pause menu takes the arrows once it shows. Up leaves the focus on Resume, the top
-            // button, whether or not the focus is shown yet (the first arrow only shows it); Down then
-            // goes to Restart.
-            _game.Xdo.Run("key", "Escape", "sleep", "0.8", "key", "--delay", "200", "Up", "Up", "Down", "sleep", "0.3", "key", "Return");
+            var image = _game.Shots.Load(_game.Shots.Latest());
+            return ColourSearch.LargestPatch(image, PauseCardColour, 12) is { Pixels: >= 30_000 };
         }
-        if (!_game.WaitFor(LevelLine, TimeSpan.FromSeconds(20), _levelStarts + 1))
-            Assert.Fail($"The restart did not bring the level back. Output:\n{_game.Program.Output}");
-        _levelStarts++;
-        BeginAttempt();
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Every nimbi is in a pocket small enough: the level should be won within a few seconds.</summary>

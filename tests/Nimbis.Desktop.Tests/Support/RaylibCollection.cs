@@ -1,6 +1,9 @@
 namespace Nimbis.Desktop.Tests.Support;
 
-/// <summary>Tests that run raylib inside the test process: raylib's window and audio are process-wide, so they take turns.</summary>
+/// <summary>
+/// Tests that run raylib or a game host inside the test process: raylib's window and audio, and the
+/// current game host with the game's static state, are process-wide, so they take turns.
+/// </summary>
 [CollectionDefinition(Name)]
 public sealed class RaylibCollection
 {
