@@ -22,8 +22,12 @@ public sealed class WallDrawingWindowTest : IDisposable
     private const float PixelsPerUnit = Height / (2f * LevelScene.OrthographicSize);
 
     /// <summary>The pressed node, world (0, 3): well above the line through the centre that the nimbis start on.</summary>
+    private const int PressWorldY = 3;
     private const int PressX = Width / 2;
-    private const int PressY = (int)(Height / 2 - 3 * PixelsPerUnit);
+    private const int PressY = (int)(Height / 2 - PressWorldY * PixelsPerUnit);
+
+    /// <summary>How far below the wall's row every nimbi must be when the gesture starts, in world units.</summary>
+    private const float ClearHeight = 3.5f;
 
     /// <summary>The node two units to the right: a horizontal drag.</summary>
     private const int DragX = (int)(PressX + 2 * PixelsPerUnit);
@@ -60,6 +64,7 @@ public sealed class WallDrawingWindowTest : IDisposable
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
 
     private static readonly TimeSpan WallAppearTimeout = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan ClearRowTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan WallGrowTimeout = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
 
@@ -94,6 +99,7 @@ public sealed class WallDrawingWindowTest : IDisposable
         var watched = DrawWall(program, xdo, window, shots);
         _output.WriteLine(Describe(watched));
         AssertGrowsToTheEdges(watched, program);
+        Assert.False(program.Output.Contains("GAME OVER!"), $"The wall struck a nimbi. Output:\n{program.Output}");
 
         program.Terminate();
         Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
@@ -174,6 +180,7 @@ public sealed class WallDrawingWindowTest : IDisposable
         int read = before;
         for (int attempt = 1; attempt <= GestureAttempts; attempt++)
         {
+            WaitForClearRow(program, shots);
             Gesture(xdo, window);
             var clock = Stopwatch.StartNew();
             bool appeared = false;
@@ -194,11 +201,48 @@ public sealed class WallDrawingWindowTest : IDisposable
         return watched;
     }
 
+    /// <summary>
+    /// Waits for a frame in which the nimbis show, all of them at least <see cref="ClearHeight"/>
+    /// units below the wall's row: then none can reach the row before the wall, drawn at once,
+    /// has grown (the nimbis move at most 3.5 units a second). So no nimbi is ever struck.
+    /// </summary>
+    private static void WaitForClearRow(DesktopProcess program, ScreenshotSeries shots)
+    {
+        var view = new FieldView(Width, Height);
+        var clock = Stopwatch.StartNew();
+        int looked = 0;
+        while (clock.Elapsed < ClearRowTimeout && !program.HasExited)
+        {
+            int latest = shots.Latest();
+            if (latest > looked && TryLoad(shots, latest) is { } frame)
+            {
+                looked = latest;
+                if (view.NimbisAllBelow(frame, PressWorldY - ClearHeight)) return;
+            }
+            Thread.Sleep(10);
+        }
+        Assert.Fail($"No frame within {ClearRowTimeout.TotalSeconds} s showed the nimbis clear of the wall's row. Output:\n{program.Output}");
+    }
+
+    /// <summary>The newest frame, or null while the program is still writing it.</summary>
+    private static PngImage? TryLoad(ScreenshotSeries shots, int frame)
+    {
+        try
+        {
+            return shots.Load(frame);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Quick, so the nimbis move little between the frame that showed them clear and the wall.</summary>
     private static void Gesture(XdoTool xdo, string window) => xdo.Run(
         "mousemove", "--window", window, $"{PressX}", $"{PressY}", "mousedown", "1",
-        "sleep", "0.25",
+        "sleep", "0.08",
         "mousemove", "--window", window, $"{DragX}", $"{PressY}",
-        "sleep", "0.25",
+        "sleep", "0.08",
         "mouseup", "1",
         "sleep", "0.1",
         "mousemove", "--window", window, $"{RestX}", $"{RestY}");

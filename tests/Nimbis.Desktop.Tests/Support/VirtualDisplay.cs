@@ -22,7 +22,8 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":1".</summary>
     public string Name { get; }
 
-    public static VirtualDisplay Start()
+    /// <summary>Starts a server whose one screen is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public static VirtualDisplay Start(int width = 1280, int height = 1024)
     {
         var info = new ProcessStartInfo("Xvfb")
         {
@@ -30,7 +31,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
             info.ArgumentList.Add(argument);
 
         Process server;
