@@ -7,10 +7,11 @@ using Xunit.Abstractions;
 namespace Nimbis.Desktop.Tests;
 
 /// <summary>
-/// The real program in a real window on a virtual X display, played the way a person plays: the
-/// mouse presses on a grid node, drags two units to the right and lets go, and the frames the
-/// program captures show a wall that starts short around the pressed node and grows, both ways at
-/// once, until it spans the view from edge to edge.
+/// The real program in a real window on a virtual X display, played the way a person plays: at a
+/// moment when, by the captured frames, no nimbi can reach the row in time, the mouse presses on a
+/// grid node, drags two units to the right and lets go, and the frames the program captures show a
+/// wall that starts short around the pressed node and grows, both ways at once, until it spans the
+/// view from edge to edge; no nimbi is struck.
 /// </summary>
 public sealed class WallDrawingWindowTest : IDisposable
 {
@@ -26,8 +27,8 @@ public sealed class WallDrawingWindowTest : IDisposable
     private const int PressX = Width / 2;
     private const int PressY = (int)(Height / 2 - PressWorldY * PixelsPerUnit);
 
-    /// <summary>How far below the wall's row every nimbi must be when the gesture starts, in world units.</summary>
-    private const float ClearHeight = 3.5f;
+    /// <summary>From the start of the gesture to its release.</summary>
+    private static readonly TimeSpan GestureTime = TimeSpan.FromSeconds(0.45);
 
     /// <summary>The node two units to the right: a horizontal drag.</summary>
     private const int DragX = (int)(PressX + 2 * PixelsPerUnit);
@@ -96,10 +97,11 @@ public sealed class WallDrawingWindowTest : IDisposable
 
         var window = WaitForWindow(program, xdo, shots);
         _output.WriteLine($"Level 1 started after: {StartLevel(program, xdo, window, shots)}.");
-        var watched = DrawWall(program, xdo, window, shots);
+        var sightings = new List<string>();
+        var watched = DrawWall(program, xdo, window, shots, sightings);
         _output.WriteLine(Describe(watched));
         AssertGrowsToTheEdges(watched, program);
-        Assert.False(program.Output.Contains("GAME OVER!"), $"The wall struck a nimbi. Output:\n{program.Output}");
+        Assert.False(program.Output.Contains("GAME OVER!"), $"The wall struck a nimbi (seen before each gesture: {string.Join("; ", sightings)}). Output:\n{program.Output}");
 
         program.Terminate();
         Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
@@ -168,7 +170,7 @@ public sealed class WallDrawingWindowTest : IDisposable
     /// spans the view. A level may still block drawing for its first moments, so a gesture that shows
     /// no wall at all is made again, a few times. Returns the wall's run in every frame read.
     /// </summary>
-    private static List<(int Frame, PixelRun? Run)> DrawWall(DesktopProcess program, XdoTool xdo, string window, ScreenshotSeries shots)
+    private static List<(int Frame, PixelRun? Run)> DrawWall(DesktopProcess program, XdoTool xdo, string window, ScreenshotSeries shots, List<string> sightings)
     {
         Thread.Sleep(SettleTime);
         int before = shots.Latest();
@@ -180,7 +182,7 @@ public sealed class WallDrawingWindowTest : IDisposable
         int read = before;
         for (int attempt = 1; attempt <= GestureAttempts; attempt++)
         {
-            WaitForClearRow(program, shots);
+            sightings.Add(WaitForClearRow(program, shots));
             Gesture(xdo, window);
             var clock = Stopwatch.StartNew();
             bool appeared = false;
@@ -202,47 +204,28 @@ public sealed class WallDrawingWindowTest : IDisposable
     }
 
     /// <summary>
-    /// Waits for a frame in which the nimbis show, all of them at least <see cref="ClearHeight"/>
-    /// units below the wall's row: then none can reach the row before the wall, drawn at once,
-    /// has grown (the nimbis move at most 3.5 units a second). So no nimbi is ever struck.
+    /// Waits until no nimbi can reach the wall's row before a wall drawn now has grown, judged from
+    /// their places and motion in the newest frames. So no nimbi is ever struck.
     /// </summary>
-    private static void WaitForClearRow(DesktopProcess program, ScreenshotSeries shots)
+    /// <returns>What the watch saw last: the nimbis' places and motion when the gesture began.</returns>
+    private static string WaitForClearRow(DesktopProcess program, ScreenshotSeries shots)
     {
-        var view = new FieldView(Width, Height);
-        var clock = Stopwatch.StartNew();
-        int looked = 0;
-        while (clock.Elapsed < ClearRowTimeout && !program.HasExited)
-        {
-            int latest = shots.Latest();
-            if (latest > looked && TryLoad(shots, latest) is { } frame)
-            {
-                looked = latest;
-                if (view.NimbisAllBelow(frame, PressWorldY - ClearHeight)) return;
-            }
-            Thread.Sleep(10);
-        }
-        Assert.Fail($"No frame within {ClearRowTimeout.TotalSeconds} s showed the nimbis clear of the wall's row. Output:\n{program.Output}");
+        var watch = new NimbiWatch(new FieldView(Width, Height), shots);
+        Assert.True(watch.WaitForSafeRow(PressWorldY, GestureTime, ClearRowTimeout, () => program.HasExited),
+            $"No moment within {ClearRowTimeout.TotalSeconds} s when a wall along the row could strike no nimbi (last seen: {watch.Seen}). Output:\n{program.Output}");
+        return watch.Seen;
     }
 
-    /// <summary>The newest frame, or null while the program is still writing it.</summary>
-    private static PngImage? TryLoad(ScreenshotSeries shots, int frame)
-    {
-        try
-        {
-            return shots.Load(frame);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Quick, so the nimbis move little between the frame that showed them clear and the wall.</summary>
+    /// <summary>
+    /// The press is held long enough for a slowed program to see it where it was made; the drag and
+    /// the release are quick, so the nimbis move little between the frame that showed them clear
+    /// and the wall.
+    /// </summary>
     private static void Gesture(XdoTool xdo, string window) => xdo.Run(
         "mousemove", "--window", window, $"{PressX}", $"{PressY}", "mousedown", "1",
-        "sleep", "0.08",
+        "sleep", "0.3",
         "mousemove", "--window", window, $"{DragX}", $"{PressY}",
-        "sleep", "0.08",
+        "sleep", "0.1",
         "mouseup", "1",
         "sleep", "0.1",
         "mousemove", "--window", window, $"{RestX}", $"{RestY}");
