@@ -62,9 +62,11 @@ public sealed class GameWindow : IDisposable
         }
         if (id is null || shots.Latest() == 0)
         {
+            // Read before the process is disposed: afterwards it has no process to ask.
+            bool exited = program.HasExited;
             string output = program.Output;
             program.Dispose();
-            Assert.Fail($"No window with a drawn frame within {FirstFramesTimeout.TotalSeconds} s (exited: {program.HasExited}). Output:\n{output}");
+            Assert.Fail($"No window with a drawn frame within {FirstFramesTimeout.TotalSeconds} s (exited: {exited}). Output:\n{output}");
         }
         var window = new GameWindow(program, xdo, display.Name, id!, shots);
         window.Focus();
