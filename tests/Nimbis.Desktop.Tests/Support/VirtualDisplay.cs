@@ -22,8 +22,44 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY, such as ":1".</summary>
     public string Name { get; }
 
-    /// <summary>Starts a server whose one screen is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    /// <summary>Starting afresh this many times when a server reports a display that then takes no client.</summary>
+    private const int Attempts = 3;
+
+    /// <summary>
+    /// Starts a server whose one screen is <paramref name="width"/> × <paramref name="height"/> pixels
+    /// and makes sure a client can connect to it before handing it out.
+    /// </summary>
     public static VirtualDisplay Start(int width = 1280, int height = 1024)
+    {
+        string why = "";
+        for (int attempt = 1; attempt <= Attempts; attempt++)
+        {
+            var display = StartServer(width, height);
+            if (AcceptsClients(display.Name, out why)) return display;
+            display.Dispose();
+        }
+        throw new InvalidOperationException($"{Attempts} virtual displays in a row took no client: {why}");
+    }
+
+    private static bool AcceptsClients(string name, out string why)
+    {
+        var probe = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        probe.ArgumentList.Add("getdisplaygeometry");
+        probe.Environment["DISPLAY"] = name;
+        using var process = Process.Start(probe) ?? throw new InvalidOperationException("xdotool did not start.");
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit((int)StartTimeout.TotalMilliseconds))
+        {
+            process.Kill();
+            why = $"display {name} did not answer within {StartTimeout.TotalSeconds} s";
+            return false;
+        }
+        why = $"display {name}: {errors.Result.Trim()}";
+        return process.ExitCode == 0;
+    }
+
+    private static VirtualDisplay StartServer(int width, int height)
     {
         var info = new ProcessStartInfo("Xvfb")
         {
