@@ -33,8 +33,10 @@ using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
 var pacer = new FramePacer();
+var trim = new MemoryTrim();
 var presenter = new FramePresenter(options.WholeFrames ? null : GlxSubBufferCopy.Open());
 
+Action? feedStreams = audio is null ? null : audio.FeedStreams;
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
@@ -57,7 +59,8 @@ for (int frame = 1; !window.ShouldClose; frame++)
         presenter.Show();
         if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
     }
-    pacer.EndFrame(presence.Current, audio is null ? null : audio.FeedStreams);
+    trim.AfterFrame(firstDrawn);
+    pacer.EndFrame(presence.Current, audio is { HasSoundingStreams: true } ? feedStreams : null);
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 

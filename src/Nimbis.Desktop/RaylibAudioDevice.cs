@@ -170,6 +170,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (v.IsStream) v.Music.Looping = loop;
     }
 
+    /// <summary>True while a stream is sounding, so <see cref="FeedStreams"/> has something to do.</summary>
+    public bool HasSoundingStreams
+    {
+        get
+        {
+            foreach (var voice in _voices)
+                if (voice.IsStream && voice.Started && !voice.Held) return true;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Tops up the streams that are sounding, and nothing else: for the loop to call while it sleeps
     /// between frames that are far apart (a window in the background), so a loop never runs dry.

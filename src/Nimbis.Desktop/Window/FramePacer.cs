@@ -18,8 +18,12 @@ internal sealed class FramePacer
     public const int UnfocusedFramesPerSecond = 2;
     public const int HiddenChecksPerSecond = 10;
 
-    /// <summary>The longest nap between two frames, well inside what the sound output holds in its buffers.</summary>
-    public static readonly TimeSpan WakeInterval = TimeSpan.FromMilliseconds(20);
+    /// <summary>
+    /// The longest nap between two frames while sound streams play: under half of one of a stream's
+    /// two buffers (about 190 ms each), so a buffer played out is refilled well before the other one
+    /// is. Without streams to feed the loop sleeps to its deadline in one nap.
+    /// </summary>
+    public static readonly TimeSpan WakeInterval = TimeSpan.FromMilliseconds(50);
 
     /// <summary>A frame longer than this (a drag of the window, a debugger stop) counts as this long.</summary>
     public const float MaximumFrameTime = 0.1f;
@@ -42,9 +46,10 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Sleeps out the rest of this frame's interval, then starts the next frame's clock. A long sleep
-    /// (a window in the background) is cut into naps of at most <see cref="WakeInterval"/>, after each
-    /// of which <paramref name="whileAsleep"/> runs: the sound output's streams are fed from this
-    /// thread and would run dry between two frames half a second apart.
+    /// (a window in the background) is cut into naps of at most <see cref="WakeInterval"/> when
+    /// <paramref name="whileAsleep"/> is given, which runs after each: the sound output's streams are
+    /// fed from this thread and would run dry between two frames half a second apart. Pass null when
+    /// nothing needs feeding.
     /// </summary>
     public void EndFrame(WindowPresence presence, Action? whileAsleep = null)
     {
@@ -58,7 +63,8 @@ internal sealed class FramePacer
             // Whole milliseconds, at least one: a sleep of less rounds down to none, a mere yield,
             // and the loop would spin through the last millisecond of every frame.
             var nap = _deadline - now;
-            Thread.Sleep(Math.Max(1, (int)Math.Ceiling((nap < WakeInterval ? nap : WakeInterval).TotalMilliseconds)));
+            if (whileAsleep is not null && nap > WakeInterval) nap = WakeInterval;
+            Thread.Sleep(Math.Max(1, (int)Math.Ceiling(nap.TotalMilliseconds)));
             whileAsleep?.Invoke();
         }
         long end = _clock.Elapsed.Ticks;
