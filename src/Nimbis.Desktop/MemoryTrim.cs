@@ -1,17 +1,17 @@
 using System.Diagnostics;
 using System.Runtime;
-using System.Runtime.InteropServices;
 
 namespace Nimbis.Desktop;
 
 /// <summary>
 /// Gives back, once, what start-up used and no longer needs: a while after the first frame (the
 /// pictures painted, the tunes composed, the first scenes built) the managed heap is compacted,
-/// large objects included, and its free memory returned to the system; then the C library returns
-/// the free pages of its heap (left by GL's shader compiler and the texture uploads). Left to
-/// themselves both keep ten to thirty megabytes resident for the whole run. It takes about a millisecond.
+/// large objects included, and its free memory returned to the system. Left to itself the heap keeps
+/// ten to thirty megabytes of start-up's buffers resident until some later collection. It takes about
+/// a millisecond. (Trimming the C library's heap as well gave back only about a megabyte, and the
+/// next frames would fault its pages in again.)
 /// </summary>
-internal sealed partial class MemoryTrim
+internal sealed class MemoryTrim
 {
     /// <summary>How long after the first frame the trim runs: start-up's work on other threads is over by then.</summary>
     public static readonly TimeSpan Delay = TimeSpan.FromSeconds(1.5);
@@ -29,14 +29,10 @@ internal sealed partial class MemoryTrim
         Run();
     }
 
-    /// <summary>Compacts the managed heap and returns the free memory of both heaps to the system.</summary>
+    /// <summary>Compacts the managed heap and returns its free memory to the system.</summary>
     public static void Run()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (OperatingSystem.IsLinux()) malloc_trim(0);
     }
-
-    [LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
 }
