@@ -45,7 +45,7 @@ one_run() {
   rm -rf "$data"
   dotnet bench/Nimbis.Bench/bin/Release/net10.0/Nimbis.Bench.dll save "$data" 0
   mkfifo "$fifo"
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fifo" 2>/dev/null &
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$fifo" 2>/dev/null &
   local xvfb=$!
   local display
   read -r display <"$fifo"

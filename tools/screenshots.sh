@@ -24,7 +24,7 @@ trap cleanup EXIT
 dotnet build src/Nimbis.Desktop -c Release -o "$work/bin" -nologo -v quiet >/dev/null
 
 # A display of its own, numbered by the server (-displayfd), so parallel runs never collide.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" 2>/dev/null &
 server=$!
 for _ in $(seq 100); do [[ -s $work/display ]] && break; sleep 0.1; done
 export DISPLAY=":$(head -n1 "$work/display")"

@@ -5,7 +5,9 @@ namespace Nimbis.Desktop.Tests.Support;
 
 /// <summary>
 /// A private Xvfb server on a display number it picks itself (<c>-displayfd</c>), so tests never
-/// collide with another display. Disposing stops it.
+/// collide with another display. It never resets (<c>-noreset</c>): an X server that resets when its
+/// last client leaves refuses connections for a moment, and a program started just then (after a
+/// probe, or a restart after the first run quit) could not open the display. Disposing stops it.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -67,7 +69,7 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(argument);
 
         Process server;
