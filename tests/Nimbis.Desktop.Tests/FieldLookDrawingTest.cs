@@ -25,33 +25,17 @@ public sealed class FieldLookDrawingTest : IDisposable
 
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "field-look");
 
-    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("nimbis-look-test-");
-    private readonly string? _previousDataDir = Environment.GetEnvironmentVariable("NIMBIS_DATA_DIR");
-    private readonly GameHost _host;
+    private readonly ContentHost _content = new(seed: 7, Width, Height);
 
-    public FieldLookDrawingTest()
-    {
-        var data = Path.Combine(_data.FullName, "data");
-        SaveFile.WriteReturningPlayer(data, lastCompletedLevel: 0);
-        Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", data);
-        _host = new GameHost(seed: 7) { RethrowExceptions = true };
-        RenderRegistry.For(_host).SetScreenSize(Width, Height);
-        GameContent.Open(_host);
-    }
+    private GameHost Host => _content.Host;
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", _previousDataDir);
-        _data.Delete(recursive: true);
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void WearTrappedPocketsPreviewAndRefusalShowOnTheField()
     {
         StartLevelOne();
-        var nimbis = _host.World.ComponentsOfType<Nimbi>().ToArray();
+        var nimbis = Host.World.ComponentsOfType<Nimbi>().ToArray();
         Assert.True(nimbis.Length >= 2, $"level 1 has {nimbis.Length} nimbis");
         // Held still: one in the lower left, to be walled in; the others high on the right. The
         // walled-in one sits where no probe of the trap test passes the ends of a wall's collider.
@@ -75,7 +59,7 @@ public sealed class FieldLookDrawingTest : IDisposable
 
         using var window = OffscreenWindow.Open();
         using var fonts = RaylibFonts.Load();
-        using var renderer = new GameRenderer(_host, fonts);
+        using var renderer = new GameRenderer(Host, fonts);
         var field = OffscreenWindow.Capture(Width, Height, Path.Combine(Folder, "field.png"), renderer.Draw);
 
         var backdropBeside = field.Pixel(X(0.5f), Y(-1.6f));
@@ -104,7 +88,7 @@ public sealed class FieldLookDrawingTest : IDisposable
     {
         Run(5);
         GameManager.Instance.StartGame();
-        for (int guard = 0; guard < 600 && (LevelManager.doNotTouch || !_host.World.ComponentsOfType<Nimbi>().Any()); guard++) Run(1);
+        for (int guard = 0; guard < 600 && (LevelManager.doNotTouch || !Host.World.ComponentsOfType<Nimbi>().Any()); guard++) Run(1);
         Run(10);
         Assert.False(LevelManager.doNotTouch, "drawing is open in level 1");
     }
@@ -121,7 +105,7 @@ public sealed class FieldLookDrawingTest : IDisposable
 
     private Wall Drag(Vector2 from, Vector2 to)
     {
-        var spawner = _host.World.ComponentsOfType<WallSpawner>().Single();
+        var spawner = Host.World.ComponentsOfType<WallSpawner>().Single();
         int before = spawner.wallObjects.Count;
         Press(from);
         Run(1);
@@ -135,13 +119,13 @@ public sealed class FieldLookDrawingTest : IDisposable
         return wall;
     }
 
-    private void Press(Vector2 world) => _host.Input.PressPointer(Screen(world));
+    private void Press(Vector2 world) => Host.Input.PressPointer(Screen(world));
 
-    private void Move(Vector2 world) => _host.Input.MovePointer(Screen(world));
+    private void Move(Vector2 world) => Host.Input.MovePointer(Screen(world));
 
-    private void Release(Vector2 world) => _host.Input.ReleasePointer(Screen(world));
+    private void Release(Vector2 world) => Host.Input.ReleasePointer(Screen(world));
 
-    private void Run(int frames) => _host.Run(frames, Frame);
+    private void Run(int frames) => Host.Run(frames, Frame);
 
     private static Vector2 Screen(Vector2 world)
     {

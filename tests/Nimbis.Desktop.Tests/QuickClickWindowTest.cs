@@ -15,7 +15,6 @@ public sealed class QuickClickWindowTest : IDisposable
     private const int ColourTolerance = 24;
     private const int Attempts = 3;
 
-    private static readonly TimeSpan FirstFramesTimeout = TimeSpan.FromSeconds(120);
     private static readonly TimeSpan AttemptPatience = TimeSpan.FromSeconds(3);
     private static readonly (byte R, byte G, byte B) PlayButtonColour = (0xFF, 0x8A, 0x3D);
 
@@ -27,18 +26,12 @@ public sealed class QuickClickWindowTest : IDisposable
         using var display = VirtualDisplay.Start();
         var data = Path.Combine(_folder.FullName, "data");
         SaveFile.WriteReturningPlayer(data, lastCompletedLevel: 0);
-        var shots = new ScreenshotSeries(Path.Combine(_folder.FullName, "frames"));
-        using var program = DesktopProcess.Start(new Dictionary<string, string>
-        {
-            ["DISPLAY"] = display.Name,
-            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
-            ["NIMBIS_DATA_DIR"] = data,
-            ["NIMBIS_SCREENSHOT"] = shots.PathPattern,
-            ["NIMBIS_SCREENSHOT_FRAME"] = "2",
-            ["NIMBIS_SCREENSHOT_EVERY"] = "10",
-        });
-        var xdo = new XdoTool(display.Name);
-        string window = WaitForMenu(program, xdo, shots);
+        using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"));
+        var program = game.Program;
+        var shots = game.Shots;
+        string window = game.Id;
+        // The menu fades in: wait until the Play button shows in a captured frame.
+        game.WaitUntil(() => ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance) is { Pixels: > 500 }, GameWindow.FirstFramesTimeout);
         Assert.Contains("[Input] Clicks are counted from the window system's own events", program.Output);
 
         var found = ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance);
@@ -47,7 +40,7 @@ public sealed class QuickClickWindowTest : IDisposable
         for (int attempt = 1; attempt <= Attempts && !program.Output.Contains(LevelStartedLine); attempt++)
         {
             // xdotool's click sends the press and the release back to back: they arrive in one event poll.
-            xdo.Run("mousemove", "--window", window, $"{play.X}", $"{play.Y}", "sleep", "0.3", "click", "1");
+            game.Xdo.Run("mousemove", "--window", window, $"{play.X}", $"{play.Y}", "sleep", "0.3", "click", "1");
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < AttemptPatience && !program.Output.Contains(LevelStartedLine)) Thread.Sleep(100);
         }
@@ -58,21 +51,4 @@ public sealed class QuickClickWindowTest : IDisposable
     }
 
     public void Dispose() => _folder.Delete(recursive: true);
-
-    private static string WaitForMenu(DesktopProcess program, XdoTool xdo, ScreenshotSeries shots)
-    {
-        var clock = Stopwatch.StartNew();
-        string? window = null;
-        // The menu fades in: wait until the Play button shows in a captured frame.
-        while (clock.Elapsed < FirstFramesTimeout && !program.HasExited)
-        {
-            window ??= xdo.FindWindow(RaylibWindow.Title);
-            if (window is not null && shots.Latest() > 0
-                && ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance) is { Pixels: > 500 }) break;
-            Thread.Sleep(200);
-        }
-        Assert.False(program.HasExited, $"The program ended by itself. Output:\n{program.Output}");
-        Assert.True(window is not null, $"No window within {FirstFramesTimeout.TotalSeconds} s. Output:\n{program.Output}");
-        return window!;
-    }
 }

@@ -21,34 +21,18 @@ public sealed class PartialRedrawTest : IDisposable
 
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "partial-redraw");
 
-    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("nimbis-partial-test-");
-    private readonly string? _previousDataDir = Environment.GetEnvironmentVariable("NIMBIS_DATA_DIR");
-    private readonly GameHost _host;
+    private readonly ContentHost _content = new(seed: 11, Width, Height);
 
-    public PartialRedrawTest()
-    {
-        var data = Path.Combine(_data.FullName, "data");
-        SaveFile.WriteReturningPlayer(data, lastCompletedLevel: 0);
-        Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", data);
-        _host = new GameHost(seed: 11) { RethrowExceptions = true };
-        RenderRegistry.For(_host).SetScreenSize(Width, Height);
-        GameContent.Open(_host);
-    }
+    private GameHost Host => _content.Host;
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", _previousDataDir);
-        _data.Delete(recursive: true);
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void RedrawingOnlyWhatChangedGivesTheFrameDrawnWhole()
     {
         using var window = OffscreenWindow.Open();
         using var fonts = RaylibFonts.Load();
-        using var renderer = new GameRenderer(_host, fonts);
+        using var renderer = new GameRenderer(Host, fonts);
         var kept = Raylib.LoadRenderTexture(Width, Height);
         var whole = Raylib.LoadRenderTexture(Width, Height);
         var diff = new FrameDiff();
@@ -59,7 +43,7 @@ public sealed class PartialRedrawTest : IDisposable
             {
                 for (int i = 0; i < frames; i++)
                 {
-                    _host.Step(Frame);
+                    Host.Step(Frame);
                     Raylib.BeginTextureMode(kept);
                     Rlgl.LoadIdentity();
                     bool recorded = renderer.Record();
