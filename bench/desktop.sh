@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Start-up, memory and processor use of the release build in a window on a private virtual display.
+# Start-up, memory and processor use of the published build (as players get it, compiled ahead of
+# time) in a window on a private virtual display.
 # Usage: bash bench/desktop.sh [runs]   (3 runs by default; prints min / median / max of each row)
 #
 # Each run starts the game as a returning player (a save file past the tutorial) and measures:
@@ -14,12 +15,12 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
 
-dotnet build -c Release -v q -nologo src/Nimbis.Desktop >/dev/null
-dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
-program=src/Nimbis.Desktop/bin/Release/net10.0/Nimbis.Desktop
-tick=$(getconf CLK_TCK)
 work=$(mktemp -d)
 trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$work"' EXIT
+dotnet publish -c Release -r linux-x64 -v q -nologo -o "$work/published" src/Nimbis.Desktop >/dev/null
+dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
+program=$work/published/Nimbis.Desktop
+tick=$(getconf CLK_TCK)
 
 now() { date +%s.%N; }
 cpu_seconds() { awk -v t="$tick" '{ print ($14 + $15) / t }' "/proc/$1/stat"; }

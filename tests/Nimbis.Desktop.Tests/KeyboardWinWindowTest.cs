@@ -1,4 +1,6 @@
 using Nimbis.Desktop.Tests.Support;
+using Nimbis.Engine.Persistence;
+using Nimbis.Game;
 using Xunit.Abstractions;
 
 namespace Nimbis.Desktop.Tests;
@@ -6,7 +8,9 @@ namespace Nimbis.Desktop.Tests;
 /// <summary>
 /// The real program on a virtual display, from a fresh save, played with the keyboard alone: Return
 /// plays, the arrows page through the tutorial to its last button, and level 1 is won by walls
-/// placed with the arrows and built with Space (<see cref="KeyboardPlayer"/>).
+/// placed with the arrows and built with Space (<see cref="KeyboardPlayer"/>). Played by the build
+/// beside the tests and by the published build compiled ahead of time, which must find the same
+/// routines, animation events and record fields by reflection and write the same files.
 /// </summary>
 public sealed class KeyboardWinWindowTest : IDisposable
 {
@@ -27,12 +31,15 @@ public sealed class KeyboardWinWindowTest : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 
-    [Fact]
-    public void LevelOneIsWonWithTheKeyboardAlone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelOneIsWonWithTheKeyboardAlone(bool published)
     {
+        var executable = published ? PublishedBuild.Path : null;
         using var display = VirtualDisplay.Start();
         var data = Path.Combine(_folder.FullName, "data");
-        using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 2);
+        using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 2, executable: executable);
 
         game.Keys("Return");
         game.Expect(TutorialLine, Patience);
@@ -50,5 +57,18 @@ public sealed class KeyboardWinWindowTest : IDisposable
 
         game.Keys("ctrl+q");
         Assert.Equal(0, game.WaitForExit());
+        Assert.DoesNotContain("ERROR:", game.Program.Output);
+
+        // What the program wrote reads back here: the won level in the save, the window in the preferences.
+        // The same record written here gives the same bytes, fields in the same order.
+        var saved = File.ReadAllBytes(data + SaveSystem.FileName);
+        var serializer = new RecordSerializer(typeof(PlayerData));
+        var record = Assert.IsType<PlayerData>(serializer.Deserialize(new MemoryStream(saved)));
+        Assert.Equal(1, record.lastCompletedLevelNumber);
+        var rewritten = new MemoryStream();
+        serializer.Serialize(rewritten, record);
+        Assert.Equal(saved, rewritten.ToArray());
+        var preferences = new PreferenceStore(data);
+        Assert.True(preferences.GetInt(WindowPlacement.WidthKey) > 0, $"No window width in {preferences.FilePath}.");
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
@@ -12,7 +13,7 @@ namespace Nimbis.Engine.Animation;
 /// </summary>
 internal static class AnimationEventDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type Type, string Name, Type? Arg), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<MethodKey, MethodInfo?> Methods = new();
 
     internal static void Fire(Animator animator, AnimationEvent e, string clipName, HashSet<string> reported)
     {
@@ -21,7 +22,8 @@ internal static class AnimationEventDispatcher
         bool delivered = false;
         foreach (var receiver in animator.GameObject.GetComponents<Behaviour>())
         {
-            var method = Methods.GetOrAdd((receiver.GetType(), e.FunctionName, argType), Find);
+            var key = new MethodKey(receiver.OwnType, e.FunctionName, argType);
+            if (!Methods.TryGetValue(key, out var method)) method = Methods.GetOrAdd(key, Find(key));
             if (method is null) continue;
             delivered = true;
             try
@@ -38,10 +40,18 @@ internal static class AnimationEventDispatcher
     }
 
     // Prefers the overload that takes the event's argument; falls back to one without parameters.
-    private static MethodInfo? Find((Type Type, string Name, Type? Arg) key)
+    private static MethodInfo? Find(MethodKey key)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
         MethodInfo? withArg = key.Arg is null ? null : key.Type.GetMethod(key.Name, flags, new[] { key.Arg });
         return withArg ?? key.Type.GetMethod(key.Name, flags, Type.EmptyTypes);
     }
+
+    /// <summary>A behaviour type (whose public methods a trimmed build keeps), a method name and the event argument's type.</summary>
+    private readonly record struct MethodKey(
+        [property: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
+        [param: DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
+        Type Type,
+        string Name,
+        Type? Arg);
 }

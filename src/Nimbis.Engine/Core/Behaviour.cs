@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Routines;
@@ -17,7 +18,10 @@ namespace Nimbis.Engine.Core;
 /// <item><see cref="OnDisable"/> when disabled or deactivated; <see cref="OnDestroy"/> at the end of the frame it is destroyed in.</item>
 /// </list>
 /// Timed routines belong to the behaviour and end when its object is destroyed or deactivated.
+/// Every behaviour type keeps its methods in a trimmed build: routines and animation events find
+/// them by name, and the frame looks at which hooks a type overrides.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : SwitchableComponent
 {
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
@@ -28,6 +32,10 @@ public abstract class Behaviour : SwitchableComponent
     internal FrameHooks Hooks { get; }
 
     protected Behaviour() => Hooks = FrameHookTable.For(GetType());
+
+    /// <summary>This behaviour's type, whose methods a trimmed build keeps (see the class's attribute).</summary>
+    [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
+    internal Type OwnType => GetType();
 
     internal override void EngineAwake() => Awake();
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Nimbis.Engine.Core;
@@ -22,9 +23,15 @@ internal static class FrameHookTable
 {
     private static readonly ConcurrentDictionary<Type, FrameHooks> Known = new();
 
-    internal static FrameHooks For(Type type) => Known.GetOrAdd(type, Find);
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
 
-    private static FrameHooks Find(Type type)
+    internal static FrameHooks For([DynamicallyAccessedMembers(Methods)] Type type)
+    {
+        if (Known.TryGetValue(type, out var hooks)) return hooks;
+        return Known.GetOrAdd(type, Find(type));
+    }
+
+    private static FrameHooks Find([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var hooks = FrameHooks.None;
         if (Overrides(type, nameof(Behaviour.FixedUpdate))) hooks |= FrameHooks.FixedUpdate;
@@ -33,17 +40,17 @@ internal static class FrameHookTable
         return hooks;
     }
 
-    /// <summary>Whether some class between <paramref name="type"/> and <see cref="Behaviour"/> overrides the hook.</summary>
-    private static bool Overrides(Type type, string name)
+    /// <summary>
+    /// Whether some class between <paramref name="type"/> and <see cref="Behaviour"/> overrides the
+    /// hook: the type's methods hold, of each virtual method, its most derived override.
+    /// </summary>
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(Flags))
         {
-            foreach (var method in t.GetMethods(Flags))
-            {
-                if (method.Name != name || method.GetParameters().Length != 0) continue;
-                if (method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-            }
+            if (method.Name != name || method.GetParameters().Length != 0 || method.DeclaringType == typeof(Behaviour)) continue;
+            if (method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
         }
         return false;
     }

@@ -63,7 +63,7 @@ public sealed class PreferenceStore
         try
         {
             Directory.CreateDirectory(Folder);
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values));
+            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(Values, PreferenceJson.Default.DictionaryStringInt32));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -85,7 +85,7 @@ public sealed class PreferenceStore
         {
             ReadOnlySpan<byte> json = BoundedFile.ReadAll(path, MaxFileBytes);
             if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark, as some editors write
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(json)
+            return JsonSerializer.Deserialize(json, PreferenceJson.Default.DictionaryStringInt32)
                 ?? throw new JsonException("the file holds null instead of an object");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -43,6 +44,12 @@ public sealed class RecordSerializer
 
     private const int MaxNameBytes = 1024;
 
+    /// <summary>What a record type needs of reflection: its public fields and a constructor.</summary>
+    private const DynamicallyAccessedMemberTypes RecordMembers =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
+    private const string KeptWhole = "Records are the program's own classes, and the program's own assemblies are never trimmed, so their fields and constructors are there.";
+
     private static ReadOnlySpan<byte> Marker => "NREC"u8;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -61,6 +68,8 @@ public sealed class RecordSerializer
 
     /// <summary>Creates a serializer that reads back only <paramref name="acceptedTypes"/>.</summary>
     /// <exception cref="ArgumentException">A type is not a plain record, or two share a short name.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole)]
     public RecordSerializer(params Type[] acceptedTypes)
     {
         foreach (var type in acceptedTypes)
@@ -75,6 +84,7 @@ public sealed class RecordSerializer
 
     /// <summary>Writes <paramref name="record"/> (any plain record, accepted or not) at the stream's position.</summary>
     /// <exception cref="ArgumentException">The record has a field of a type the format cannot store.</exception>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = KeptWhole)]
     public void Serialize(Stream stream, object record)
     {
         ArgumentNullException.ThrowIfNull(stream);
@@ -261,7 +271,7 @@ public sealed class RecordSerializer
         private readonly Dictionary<string, (FieldInfo Field, RecordTypeCode Code)> _byName;
         private readonly ConstructorInfo? _constructor;
 
-        private RecordLayout(Type type, (FieldInfo, RecordTypeCode)[] fields)
+        private RecordLayout([DynamicallyAccessedMembers(RecordMembers)] Type type, (FieldInfo, RecordTypeCode)[] fields)
         {
             Type = type;
             Fields = fields;
@@ -269,26 +279,23 @@ public sealed class RecordSerializer
             _constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         }
 
+        [DynamicallyAccessedMembers(RecordMembers)]
         public Type Type { get; }
 
         public (FieldInfo Field, RecordTypeCode Code)[] Fields { get; }
 
-        public static RecordLayout For(Type type)
+        public static RecordLayout For([DynamicallyAccessedMembers(RecordMembers)] Type type)
         {
             ArgumentNullException.ThrowIfNull(type);
             if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters)
                 throw new ArgumentException($"'{type.Name}' is not a concrete class and cannot be a record.", nameof(type));
 
-            // Declaration order, base class first: metadata tokens follow declaration order within a type.
             var fields = new List<(FieldInfo, RecordTypeCode)>();
-            foreach (var level in Hierarchy(type))
+            foreach (var field in InDeclarationOrder(type.GetFields(BindingFlags.Instance | BindingFlags.Public)))
             {
-                foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
-                {
-                    if (!Codes.TryGetValue(field.FieldType, out var code))
-                        throw new ArgumentException($"Field '{type.Name}.{field.Name}' has type {field.FieldType.Name}, which a record cannot store.", nameof(type));
-                    fields.Add((field, code));
-                }
+                if (!Codes.TryGetValue(field.FieldType, out var code))
+                    throw new ArgumentException($"Field '{type.Name}.{field.Name}' has type {field.FieldType.Name}, which a record cannot store.", nameof(type));
+                fields.Add((field, code));
             }
             return new RecordLayout(type, fields.ToArray());
         }
@@ -309,12 +316,17 @@ public sealed class RecordSerializer
             return record;
         }
 
-        private static IEnumerable<Type> Hierarchy(Type type)
+        // Base class fields first, each class's in declaration order: metadata tokens follow it within
+        // a type. A build compiled ahead of time has no tokens; its reflection lists fields in
+        // declaration order already. (Only the order written changes: fields are read back by name.)
+        private static IEnumerable<FieldInfo> InDeclarationOrder(FieldInfo[] fields) =>
+            fields.OrderBy(f => Depth(f.DeclaringType)).ThenBy(f => f.HasMetadataToken() ? f.MetadataToken : 0);
+
+        private static int Depth(Type? type)
         {
-            var chain = new Stack<Type>();
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                chain.Push(t);
-            return chain;
+            int depth = 0;
+            for (var t = type; t is not null; t = t.BaseType) depth++;
+            return depth;
         }
     }
 }

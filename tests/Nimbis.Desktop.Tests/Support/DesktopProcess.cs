@@ -5,8 +5,8 @@ using System.Text;
 namespace Nimbis.Desktop.Tests.Support;
 
 /// <summary>
-/// The real desktop program, started from the copy the build puts beside the tests, with its output
-/// collected for failure messages. Disposing kills it if it is still running.
+/// The real desktop program, started from the copy the build puts beside the tests (or a published
+/// executable), with its output collected for failure messages. Disposing kills it if it is still running.
 /// </summary>
 public sealed partial class DesktopProcess : IDisposable
 {
@@ -24,6 +24,9 @@ public sealed partial class DesktopProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>`dotnet test` names the dotnet executable it runs under; a plain PATH look-up is the fallback.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
     public bool HasExited => _process.HasExited;
 
     public int ExitCode => _process.ExitCode;
@@ -37,20 +40,19 @@ public sealed partial class DesktopProcess : IDisposable
         }
     }
 
-    public static DesktopProcess Start(IReadOnlyDictionary<string, string> environment)
+    /// <param name="executable">A published program to run itself, or null for the build beside the tests.</param>
+    public static DesktopProcess Start(IReadOnlyDictionary<string, string> environment, string? executable = null)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Nimbis.Desktop.dll");
-        Assert.True(File.Exists(program), $"The desktop program was not built beside the tests: {program}");
-        // `dotnet test` names the dotnet executable it runs under; a plain PATH look-up is the fallback.
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var info = new ProcessStartInfo(dotnet)
+        var program = executable ?? Path.Combine(AppContext.BaseDirectory, "Nimbis.Desktop.dll");
+        Assert.True(File.Exists(program), $"The desktop program is not there: {program}");
+        var info = new ProcessStartInfo(executable ?? DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        info.ArgumentList.Add(program);
+        if (executable is null) info.ArgumentList.Add(program);
         foreach (var (name, value) in environment) info.Environment[name] = value;
         return new DesktopProcess(Process.Start(info) ?? throw new InvalidOperationException("The desktop program did not start."));
     }

@@ -39,7 +39,8 @@ public sealed class GameWindow : IDisposable
     public ScreenshotSeries Shots { get; }
 
     /// <summary>Starts the program with its data in <paramref name="data"/> and its frames under <paramref name="frames"/>, and waits for its window, focused.</summary>
-    public static GameWindow Start(VirtualDisplay display, string data, string frames, int captureEvery = 10)
+    /// <param name="executable">A published program (<see cref="PublishedBuild"/>), or null for the build beside the tests.</param>
+    public static GameWindow Start(VirtualDisplay display, string data, string frames, int captureEvery = 10, string? executable = null)
     {
         var shots = new ScreenshotSeries(frames);
         var program = DesktopProcess.Start(new Dictionary<string, string>
@@ -50,7 +51,7 @@ public sealed class GameWindow : IDisposable
             ["NIMBIS_SCREENSHOT"] = shots.PathPattern,
             ["NIMBIS_SCREENSHOT_FRAME"] = "2",
             ["NIMBIS_SCREENSHOT_EVERY"] = captureEvery.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        });
+        }, executable);
         var xdo = new XdoTool(display.Name);
         var clock = Stopwatch.StartNew();
         string? id = null;
