@@ -32,7 +32,7 @@ input.Shortcut += shortcut =>
 using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
-var pacer = new FramePacer();
+var pacer = new FramePacer(window.EventWait);
 var trim = new MemoryTrim();
 var presenter = new FramePresenter(options.WholeFrames ? null : GlxSubBufferCopy.Open());
 
@@ -53,14 +53,16 @@ for (int frame = 1; !window.ShouldClose; frame++)
     else
     {
         window.BeginFrame();
-        if (renderer.Record()) presenter.Draw(renderer.List);
+        bool periodicRefresh = presence.Current == WindowPresence.Active || !window.WatchesExposures;
+        if (renderer.Record()) presenter.Draw(renderer.List, window.TakeExposed(), periodicRefresh);
         else presenter.DrewWhole(window.Width, window.Height);
         capture.AfterDraw(frame);
         presenter.Show();
         if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
     }
     trim.AfterFrame(firstDrawn);
-    pacer.EndFrame(presence.Current, audio is { HasSoundingStreams: true } ? feedStreams : null);
+    pacer.EndFrame(presence.Current, presence.Current != WindowPresence.Hidden && presenter.Changed,
+        audio is { HasSoundingStreams: true } ? feedStreams : null);
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 

@@ -6,8 +6,9 @@ namespace Nimbis.Desktop.Tests;
 
 /// <summary>
 /// The real program in a level, on a virtual display: another program's window takes the keyboard
-/// focus, and the level pauses with its pause menu shown; the focus coming back does not resume it,
-/// the player's Escape does.
+/// focus, and the level pauses with its pause menu shown; the window unmapped outright (no window
+/// manager tells the window library) is seen as hidden, and mapped again as back; the focus coming
+/// back does not resume the level, the player's Escape does.
 /// </summary>
 public sealed class FocusPauseWindowTest : IDisposable
 {
@@ -44,6 +45,11 @@ public sealed class FocusPauseWindowTest : IDisposable
         game.Xdo.Run("windowfocus", "--sync", other.Id);
         game.Expect(FocusPause.PausedLine, Patience);
         Assert.True(game.WaitUntil(() => CardShown(game) >= CardPixels, Patience), $"No pause menu after the focus went. Output:\n{game.Program.Output}");
+
+        game.Xdo.Run("windowunmap", "--sync", game.Id);
+        game.Expect(PresenceWatch.HiddenLine, Patience);
+        game.Xdo.Run("windowmap", "--sync", game.Id);
+        game.Expect(PresenceWatch.LostFocusLine, Patience, times: 2); // in view again, still without the focus
 
         game.Focus();
         Thread.Sleep(1500);

@@ -89,7 +89,7 @@ public sealed class SoundOutputTest
         Thread.Sleep(SwitchSettle);
         AssertMusic(session, rec.RecordFor(Listen), "on the menu with the sound switched on again");
 
-        // Another program in front: the menu draws twice a second, and its tune plays on unbroken.
+        // Another program in front: the menu draws a frame a second at most, and its tune plays on unbroken.
         using (var other = OtherWindow.Open(session.Display, session.Xdo))
         {
             session.Xdo.Run("windowfocus", "--sync", other.Id);

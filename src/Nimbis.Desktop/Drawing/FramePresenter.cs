@@ -8,8 +8,10 @@ namespace Nimbis.Desktop;
 /// it. With <see cref="GlxSubBufferCopy"/> the back buffer keeps the whole last frame, so only the
 /// changed rectangles are redrawn and copied to the window; without it a changed frame is drawn and
 /// swapped whole and an unchanged one is not drawn at all. Either way the whole window is shown
-/// again every <see cref="RefreshSeconds"/>, so a part of it that the system lost (a window that
-/// lay over it) comes back.
+/// again when the window system reports part of it uncovered (its pixels there lost to a window
+/// that lay over it), and, while the window is active or where uncovering is not reported, every
+/// <see cref="RefreshSeconds"/>, so a part the system lost comes back. A window in the background
+/// whose frames do not change then costs no copy at all.
 /// </summary>
 /// <remarks>
 /// GL learns a new window size only at a swap: until then its back buffer keeps the old size, and a
@@ -35,13 +37,20 @@ internal sealed class FramePresenter
     /// <param name="copy">The sub-buffer copy, or null to swap whole frames.</param>
     public FramePresenter(GlxSubBufferCopy? copy) => _copy = copy;
 
+    /// <summary>Whether the last frame differed anywhere from the one before it (the first one always does).</summary>
+    public bool Changed { get; private set; }
+
     /// <summary>Draws into the back buffer what changed since the last frame.</summary>
-    public void Draw(DrawList list)
+    /// <param name="list">The frame.</param>
+    /// <param name="exposed">Part of the window was uncovered since the last frame: it is shown whole.</param>
+    /// <param name="periodic">Whether the whole is shown again every <see cref="RefreshSeconds"/> as well.</param>
+    public void Draw(DrawList list, bool exposed, bool periodic)
     {
         _width = list.Width;
         _height = list.Height;
         _diff.Compare(list);
-        bool refresh = _clock.Elapsed.TotalSeconds - _lastWhole >= RefreshSeconds;
+        Changed = _diff.Changed.Count > 0;
+        bool refresh = exposed || (periodic && _clock.Elapsed.TotalSeconds - _lastWhole >= RefreshSeconds);
         _swap = _copy is null || (_width, _height) != _swapped;
         if (_swap)
         {
@@ -60,6 +69,7 @@ internal sealed class FramePresenter
         _height = height;
         _swap = true;
         _showWhole = true;
+        Changed = true;
     }
 
     /// <summary>Shows the frame and polls the window's events.</summary>

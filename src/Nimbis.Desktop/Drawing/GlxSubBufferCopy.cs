@@ -51,10 +51,11 @@ internal sealed unsafe partial class GlxSubBufferCopy
     /// frame (implies a flush). Returns false when the X server refused a copy: while a window's
     /// size is changing, GL's back buffer may not have the size the window library reports yet,
     /// and a copy from outside it is an error (which would otherwise end the program). The caller
-    /// then swaps instead.
+    /// then swaps instead. Nothing to copy costs nothing: no round trip to the server.
     /// </summary>
     public bool Show(ReadOnlySpan<PixelRect> rects, int height)
     {
+        if (!AnyToCopy(rects)) return true;
         s_refused = false;
         nint previous = XSetErrorHandler(&OnError);
         foreach (var rect in rects)
@@ -62,6 +63,13 @@ internal sealed unsafe partial class GlxSubBufferCopy
         XSync(_display, 0);
         XSetErrorHandler((delegate* unmanaged<nint, nint, int>)previous);
         return !s_refused;
+    }
+
+    private static bool AnyToCopy(ReadOnlySpan<PixelRect> rects)
+    {
+        foreach (var rect in rects)
+            if (!rect.IsEmpty) return true;
+        return false;
     }
 
     [ThreadStatic]

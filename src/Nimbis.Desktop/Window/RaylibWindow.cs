@@ -32,7 +32,11 @@ internal sealed class RaylibWindow : IDisposable
         Fonts = fonts;
         _windowed = windowed;
         _map = X11WindowMap.Open();
+        EventWait = X11EventWait.Open(_map);
     }
+
+    /// <summary>A sleep that the window's events end, or null where they cannot be waited on (not X11).</summary>
+    public IFrameWait? EventWait { get; }
 
     public RaylibFonts Fonts { get; }
 
@@ -61,9 +65,25 @@ internal sealed class RaylibWindow : IDisposable
         }
     }
 
-    /// <summary>The window's presence now: focus from the window library, and whether it can be seen at all.</summary>
-    public WindowPresence Presence => PresenceWatch.Classify(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(),
-        Raylib.IsWindowFocused() ? true : _map?.IsMapped());
+    /// <summary>
+    /// The window's presence now: focus from the window library, and whether it can be seen at all
+    /// (a focused window can). Read once a frame: it also takes in the map watch's events.
+    /// </summary>
+    public WindowPresence Presence
+    {
+        get
+        {
+            bool? mapped = _map?.IsMapped();
+            bool focused = Raylib.IsWindowFocused();
+            return PresenceWatch.Classify(focused, Raylib.IsWindowMinimized(), Raylib.IsWindowHidden(), focused ? true : mapped);
+        }
+    }
+
+    /// <summary>Whether <see cref="TakeExposed"/> knows when part of the window was uncovered.</summary>
+    public bool WatchesExposures => _map is { WatchesExposures: true };
+
+    /// <summary>True once after the window system reported part of the window uncovered, its pixels there lost.</summary>
+    public bool TakeExposed() => _map?.TakeExposed() ?? false;
 
     /// <summary>Opens the window where <paramref name="placement"/> says, or logs an error and returns null when there is no display.</summary>
     public static RaylibWindow? Open(CloseRequests closeRequests, WindowPlacement placement)

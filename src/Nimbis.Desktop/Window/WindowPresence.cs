@@ -6,7 +6,7 @@ internal enum WindowPresence
     /// <summary>Focused and in view: drawn at the full frame rate.</summary>
     Active,
 
-    /// <summary>In view behind another window that has the focus: drawn a few times a second.</summary>
+    /// <summary>In view behind another window that has the focus: drawn a frame a second at most.</summary>
     Unfocused,
 
     /// <summary>Minimised, unmapped or hidden: not drawn at all.</summary>
