@@ -50,6 +50,8 @@ public sealed class FocusPauseWindowTest : IDisposable
         game.Expect(PresenceWatch.HiddenLine, Patience);
         game.Xdo.Run("windowmap", "--sync", game.Id);
         game.Expect(PresenceWatch.LostFocusLine, Patience, times: 2); // in view again, still without the focus
+        // Its pixels on the screen went with the unmapping, and the paused level at rest redraws nothing: shown again all the same.
+        Assert.True(game.WaitUntil(() => CardOnScreen(game) >= CardPixels, Patience), $"The window came back without its pause menu on the screen. Output:\n{game.Program.Output}");
 
         game.Focus();
         Thread.Sleep(1500);
@@ -61,6 +63,14 @@ public sealed class FocusPauseWindowTest : IDisposable
 
         game.Program.Terminate();
         Assert.Equal(0, game.WaitForExit());
+    }
+
+    /// <summary>The pixels of the biggest patch of the card's colour where the window is on the screen.</summary>
+    private int CardOnScreen(GameWindow game)
+    {
+        int pixels = ColourSearch.LargestPatch(ScreenPixels.Read(game.Display, game.Geometry()), CardColour, ColourTolerance)?.Pixels ?? 0;
+        _output.WriteLine($"on the screen: card colour {pixels} px");
+        return pixels;
     }
 
     /// <summary>The pixels of the biggest patch of the card's colour in the newest frame drawn from now on.</summary>

@@ -32,12 +32,14 @@ public sealed class FramePacerTest
     [InlineData("Unfocused", true, 1, 2000)]
     [InlineData("Unfocused", true, 2, 4000)]
     [InlineData("Unfocused", true, 40, 4000)] // at most the limit, however long it stays quiet
-    [InlineData("Unfocused", false, 5, 500)] // where events cannot wake it, the frames are all that notice the focus coming back
-    [InlineData("Hidden", true, 5, 1000)]
-    [InlineData("Hidden", false, 0, 100)]
-    public void BackgroundFramesComeRarelyOnlyWhereEventsWakeTheLoop(string presence, bool eventsWake, int quietFrames, int intervalMs)
+    [InlineData("Hidden", true, 0, 1000)]
+    [InlineData("Hidden", true, 5, 4000)]
+    [InlineData("Unfocused", false, 5, 500)] // events cannot wake it, or sound plays: steady frames
+    [InlineData("Hidden", false, 5, 100)]
+    [InlineData("Active", true, 5, 17)]
+    public void BackgroundFramesComeRarelyAndRarerWhileNothingChanges(string presence, bool rare, int quietFrames, int intervalMs)
     {
-        Assert.Equal(TimeSpan.FromMilliseconds(intervalMs), FramePacer.Interval(Enum.Parse<WindowPresence>(presence), eventsWake, quietFrames));
+        Assert.Equal(intervalMs, FramePacer.Interval(Enum.Parse<WindowPresence>(presence), rare, quietFrames).TotalMilliseconds, precision: 0);
     }
 
     /// <summary>Pointer motion over an unfocused window: an event is always waiting, and frames still come no faster than the active rate.</summary>

@@ -15,26 +15,26 @@ namespace Nimbis.Desktop;
 /// A window in the background sleeps on the window system's events where it can (<see cref="X11EventWait"/>):
 /// any event for the window (focus back, mapped again, uncovered, the pointer over it) ends the
 /// sleep and runs the next frame at once, so a returning window answers without delay and the
-/// periodic frames only keep the game going (<see cref="UnfocusedFramesPerSecond"/>, a hidden
-/// window's <see cref="HiddenChecksPerSecond"/>). An unfocused frame that showed nothing new (a
-/// paused level at rest) doubles the wait for the next one, up to <see cref="LongestQuietInterval"/>;
-/// a frame that changes brings the rate back. However many events come, frames never come faster
-/// than <see cref="ActiveFramesPerSecond"/>. Where events cannot be waited on, the background
-/// frames come more often and steadily (<see cref="PolledUnfocusedFramesPerSecond"/>,
-/// <see cref="PolledHiddenChecksPerSecond"/>), as they are then all that notices the window's return.
+/// periodic frames only keep the game going: an unfocused window's <see cref="UnfocusedFramesPerSecond"/>,
+/// a hidden window's <see cref="HiddenChecksPerSecond"/>. A background frame that showed nothing
+/// new (a paused level at rest; a hidden window never shows anything) doubles the wait for the next
+/// one, up to <see cref="LongestQuietInterval"/>; a frame that changes brings the rate back. However
+/// many events come, frames never come faster than <see cref="ActiveFramesPerSecond"/>.
 /// A frame counts at most <see cref="MaximumFrameTime"/>, so the game's clock runs slow in the
-/// background: a pause card's entrance or a music fade behind another window takes longer. A close
-/// request by signal is seen at the next frame, within <see cref="LongestQuietInterval"/>.
+/// background. Where events cannot be waited on, or while sound streams play (what is heard follows
+/// the game's clock: a music fade, the next tune), the background frames come steadily and more
+/// often (<see cref="SteadyUnfocusedFramesPerSecond"/>, <see cref="SteadyHiddenChecksPerSecond"/>).
+/// A close request by signal is seen at the next frame, within <see cref="LongestQuietInterval"/>.
 /// </remarks>
 internal sealed class FramePacer
 {
     public const int ActiveFramesPerSecond = 60;
     public const int UnfocusedFramesPerSecond = 1;
     public const int HiddenChecksPerSecond = 1;
-    public const int PolledUnfocusedFramesPerSecond = 2;
-    public const int PolledHiddenChecksPerSecond = 10;
+    public const int SteadyUnfocusedFramesPerSecond = 2;
+    public const int SteadyHiddenChecksPerSecond = 10;
 
-    /// <summary>The longest wait between two unfocused frames that show nothing new.</summary>
+    /// <summary>The longest wait between two background frames that show nothing new.</summary>
     public static readonly TimeSpan LongestQuietInterval = TimeSpan.FromSeconds(4);
 
     /// <summary>
@@ -70,16 +70,17 @@ internal sealed class FramePacer
     public float FrameTime => _frameTime;
 
     /// <summary>
-    /// How long one frame lasts when no window event comes: by presence, by whether events end a
-    /// sleep, and by how many frames in a row showed nothing new.
+    /// How long one frame lasts when no window event comes: by presence, by whether its frames may
+    /// be <paramref name="rare"/> (events end a sleep, and no sound plays), and by how many frames in
+    /// a row showed nothing new.
     /// </summary>
-    public static TimeSpan Interval(WindowPresence presence, bool eventsWake, int quietFrames) => presence switch
+    public static TimeSpan Interval(WindowPresence presence, bool rare, int quietFrames)
     {
-        WindowPresence.Unfocused when eventsWake => Min(TimeSpan.FromSeconds((double)(1 << Math.Min(quietFrames, 16)) / UnfocusedFramesPerSecond), LongestQuietInterval),
-        WindowPresence.Unfocused => TimeSpan.FromSeconds(1.0 / PolledUnfocusedFramesPerSecond),
-        WindowPresence.Hidden => TimeSpan.FromSeconds(1.0 / (eventsWake ? HiddenChecksPerSecond : PolledHiddenChecksPerSecond)),
-        _ => MinimumInterval,
-    };
+        if (presence == WindowPresence.Active) return MinimumInterval;
+        if (!rare) return TimeSpan.FromSeconds(1.0 / (presence == WindowPresence.Hidden ? SteadyHiddenChecksPerSecond : SteadyUnfocusedFramesPerSecond));
+        double seconds = (double)(1 << Math.Min(quietFrames, 16)) / (presence == WindowPresence.Hidden ? HiddenChecksPerSecond : UnfocusedFramesPerSecond);
+        return Min(TimeSpan.FromSeconds(seconds), LongestQuietInterval);
+    }
 
     /// <summary>
     /// The next nap between two frames, or null when the next frame starts now. The frame ends at
@@ -102,7 +103,7 @@ internal sealed class FramePacer
 
     /// <summary>
     /// Sleeps out the rest of this frame, then starts the next frame's clock. <paramref name="changed"/>
-    /// tells whether the frame showed anything new. A long sleep (a window in the background) is cut
+    /// tells whether the frame showed anything new (a hidden one never does). A long sleep (a window in the background) is cut
     /// into naps of at most <see cref="WakeIntervalMilliseconds"/> when <paramref name="whileAsleep"/>
     /// is given, which runs after each: the sound output's streams are fed from this thread and would
     /// run dry between two frames a second apart. Pass null when nothing needs feeding.
@@ -111,7 +112,7 @@ internal sealed class FramePacer
     {
         _quietFrames = changed || presence != _presence ? 0 : _quietFrames + 1;
         _presence = presence;
-        var interval = Interval(presence, _eventsWake, _quietFrames);
+        var interval = Interval(presence, _eventsWake && whileAsleep is null, _quietFrames);
         _deadline += interval;
         var now = _clock.Elapsed;
         // Behind by more than a frame (a slow frame, a change of pace, a frame an event brought
