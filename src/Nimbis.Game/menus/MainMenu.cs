@@ -48,10 +48,15 @@ public sealed class MainMenu : Behaviour
         _mainMenuAnimator.SetBool(FadeInParameter, true);
     }
 
-    /// <summary>Called by the fade-out animation when it has finished.</summary>
+    /// <summary>
+    /// Called by the fade-out animation when it has finished. A fade-in asked for since (a level left
+    /// in the fade-out's last moments, whose end still falls in the frame that starts the fade-in)
+    /// keeps the camera on: the menu is coming back, and without a camera nothing would draw it.
+    /// </summary>
     public void OnFadeOutComplete()
     {
         Log.Info("FadeOut Complete");
+        if (_mainMenuAnimator != null && _mainMenuAnimator.GetBool(FadeInParameter)) return;
         UIManager.Instance.SetDummyCameraActive(false);
     }
 

@@ -130,7 +130,7 @@ internal sealed class JourneyFuzzer : IDisposable
                 input.PressKey(Enum.Parse<KeyCode>(w[1]));
                 break;
             case "click":
-                if (FindButton(w[1]) is not { } button) break;
+                if (FindButton(string.Join(' ', w[1..])) is not { } button) break; // names may hold spaces ("Nav Bar/Pause")
                 var at = ContentGame.CentreOf(button);
                 input.PressPointer(at);
                 Step();
@@ -189,11 +189,15 @@ internal sealed class JourneyFuzzer : IDisposable
         Fail("Play on the menu started nothing within one second");
     }
 
-    /// <summary>The menu fully shown with Play ready (what lies over it, the details panel say, is another matter).</summary>
+    /// <summary>
+    /// The menu fully shown with Play ready and drawn (what lies over it, the details panel say, is
+    /// another matter): with no camera on, the window shows the start-up placeholder instead.
+    /// </summary>
     private bool MenuInFront()
     {
         var play = _game.Button("Play");
         if (play == null || !play.IsInteractable()) return false;
+        if (UIManager.Instance._dummyCamera is not { } camera || !camera.GameObject.ActiveInHierarchy) return false;
         for (var t = play.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<CanvasGroup>() is { Alpha: < 1f }) return false;
         return true;

@@ -46,6 +46,25 @@ public sealed class MainMenuTest : IDisposable
         Assert.False(_menu.Group.BlocksRaycasts);
     }
 
+    [Fact]
+    public void ALevelLeftInTheLastMomentOfTheFadeOutKeepsTheCameraOn()
+    {
+        _menu.Game.WriteSave(level: 2);
+        _menu.Start();
+        _menu.Click(_menu.Menu.Play);
+        _menu.Step(2);
+        _menu.RunFor(MenuAnimations.FadeSeconds - 0.05f);
+        Assert.DoesNotContain("FadeOut Complete", Messages);
+
+        _menu.Manager.QuitLevel();
+        _menu.Host.Step(0.1f); // a slow frame: the fade-out ends in the frame that starts the fade-in
+        Assert.Single(Messages, "FadeOut Complete");
+        _menu.RunFor(MenuAnimations.FadeSeconds + 0.05f);
+        Assert.Single(Messages, "FadeIn Compelete");
+        Assert.True(_menu.CameraOn);
+        Assert.Equal(1f, _menu.Group.Alpha);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
