@@ -68,9 +68,14 @@ public sealed class PlayerDeetsButtonScript : Behaviour
         endPosition = dummyCamera!.Transform.Position;
     }
 
-    /// <summary>Opens the closed panel or closes the open one; bound to the details button.</summary>
+    /// <summary>
+    /// Opens the closed panel or closes the open one; bound to the details button. It opens only on
+    /// the menu at rest: the menu still takes clicks while it fades out over a level just loaded, and
+    /// an opening there would read the save record again in the middle of that level.
+    /// </summary>
     public void ToggleVisibility()
     {
+        if (currentScale != endScale && !MenuAtRest()) return;
         FindEnds();
         currentPosition = currentScale == endScale ? startPosition : endPosition;
         playerDeetsPopUp!.Transform.MoveTo(currentPosition, TweenSeconds).Ease(Ease.InOutStrong);
@@ -79,14 +84,27 @@ public sealed class PlayerDeetsButtonScript : Behaviour
         if (currentScale == endScale) getPlayerData();
     }
 
-    /// <summary>Deletes the save file and turns arcade mode off; bound to the panel's reset control.</summary>
+    /// <summary>
+    /// Deletes the save file and turns arcade mode off; bound to the panel's reset control. Only on
+    /// the menu at rest: a level being loaded or played goes on from the record it was started with.
+    /// </summary>
     public void ResetPlayerData()
     {
+        if (!MenuAtRest()) return;
         var manager = GameManager.Instance;
         manager.arcadeOn = false;
         manager.ResetPlayerData();
         getPlayerData();
         title!.Sprite = titleArcadeOff;
+    }
+
+    /// <summary>On the menu with no level loading, playing or being left, and no tutorial.</summary>
+    private static bool MenuAtRest()
+    {
+        var manager = GameManager.Instance;
+        return manager.CurrentGameState == GameManager.GameState.PREGAME
+               && manager.CurrentLevelState == GameManager.LevelState.PRELEVEL
+               && !manager.SceneOperationPending;
     }
 
     private void getPlayerData()

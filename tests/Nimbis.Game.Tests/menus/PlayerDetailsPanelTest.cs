@@ -179,6 +179,27 @@ public sealed class PlayerDetailsPanelTest : IDisposable
     }
 
     [Fact]
+    public void WhileALevelLoadsOrTheMenuFadesOverItThePanelNeitherOpensNorResets()
+    {
+        _menu.Game.WriteSave(total: 12, level: 4);
+        _menu.Start();
+        _menu.Click(_menu.Menu.Play);
+        Assert.True(_menu.Manager.SceneOperationPending);
+        Details.ToggleVisibility();
+        Details.ResetPlayerData();
+        _menu.Step(2);
+        Assert.Equal(GameState.RUNNING, _menu.Manager.CurrentGameState);
+        _menu.Click(_menu.Menu.DetailsButton); // the fading menu still takes clicks
+        Details.ResetPlayerData();
+
+        Assert.Equal(Vector3.Zero, Details.CurrentScale);
+        Assert.True(File.Exists(_menu.Game.SavePath));
+        Assert.Equal(4, _menu.Manager.playerData!.lastCompletedLevelNumber);
+        Assert.Equal(5, LevelManager.Instance.currentLevelNumber);
+        Assert.DoesNotContain("CAUTION: Reseting player data!!", _menu.Game.Logged.Messages);
+    }
+
+    [Fact]
     public void ThePanelsCloseButtonClosesIt()
     {
         _menu.Start();
