@@ -77,6 +77,8 @@ one_run() {
   local other=$!
   local other_window=""
   until other_window=$(xdotool search --classname "^nimbis-bench-other$" 2>/dev/null | head -1) && [[ -n $other_window ]]; do sleep 0.05; done
+  # As a player turns to another window: the pointer goes over it, then it takes the focus.
+  xdotool mousemove --sync --window "$other_window" 100 20
   xdotool windowfocus --sync "$other_window"
   sleep 1
   local unfocused

@@ -6,12 +6,13 @@ namespace Nimbis.Desktop;
 /// <summary>
 /// Collects the ways the program is asked to end other than the window's close button: SIGTERM and
 /// SIGINT (taken over so the loop can finish its frame and close the window properly) and the game's
-/// own Quit. The signal handlers run on another thread, so they only set a flag the loop reads.
+/// own Quit. The signal handlers run on another thread, so they only set a flag the loop reads, and
+/// raise <see cref="Requested"/> (which wakes the loop from its sleep).
 /// </summary>
 internal sealed class CloseRequests : IDisposable
 {
     private readonly List<PosixSignalRegistration> _signals = new();
-    private volatile string? _reason;
+    private string? _reason;
 
     public CloseRequests()
     {
@@ -20,12 +21,18 @@ internal sealed class CloseRequests : IDisposable
         ApplicationServices.Quitting += OnQuit;
     }
 
-    public bool IsRequested => _reason is not null;
+    public bool IsRequested => Volatile.Read(ref _reason) is not null;
 
     /// <summary>What asked first, for the closing log line; null while nothing has.</summary>
-    public string? Reason => _reason;
+    public string? Reason => Volatile.Read(ref _reason);
 
-    public void Request(string reason) => _reason ??= reason;
+    /// <summary>Raised once, on the thread that asked first, when the first request comes.</summary>
+    public event Action? Requested;
+
+    public void Request(string reason)
+    {
+        if (Interlocked.CompareExchange(ref _reason, reason, null) is null) Requested?.Invoke();
+    }
 
     public void Dispose()
     {

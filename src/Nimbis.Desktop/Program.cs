@@ -32,7 +32,9 @@ input.Shortcut += shortcut =>
 using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
+var focusPause = new FocusPause();
 var pacer = new FramePacer(window.EventWait);
+closeRequests.Requested += pacer.Interrupt; // a signal while the window sleeps in the background
 var trim = new MemoryTrim();
 var presenter = new FramePresenter(options.WholeFrames ? null : GlxSubBufferCopy.Open());
 
@@ -40,7 +42,8 @@ Action? feedStreams = audio is null ? null : audio.FeedStreams;
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
-    if (presence.Update(window.Presence)) FocusPause.Apply(presence.Current);
+    bool presenceChanged = presence.Update(window.Presence);
+    focusPause.Update(presence.Current, presenceChanged);
     input.PixelScale = window.PixelScale;
     input.FrameHeight = window.Height;
     input.Poll();

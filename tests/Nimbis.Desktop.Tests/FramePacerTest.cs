@@ -59,6 +59,39 @@ public sealed class FramePacerTest
         }
     }
 
+    /// <summary>A close request (a signal, on another thread) in the middle of a background window's long sleep ends that frame, and no later frame sleeps.</summary>
+    [Fact]
+    public void AnInterruptEndsTheSleepGoingOnAndEveryLaterOne()
+    {
+        var wait = new InterruptingWait();
+        var pacer = new FramePacer(wait);
+        wait.Pacer = pacer;
+        pacer.EndFrame(WindowPresence.Hidden, changed: false);
+        Assert.Equal(1, wait.Naps);
+        Assert.True(wait.Interrupted);
+        for (int frame = 0; frame < 3; frame++) pacer.EndFrame(WindowPresence.Hidden, changed: false);
+        Assert.Equal(1, wait.Naps);
+    }
+
+    /// <summary>Asks the pacer to stop from inside its first nap, as a signal handler would while the loop sleeps.</summary>
+    private sealed class InterruptingWait : IFrameWait
+    {
+        public FramePacer? Pacer { get; set; }
+
+        public int Naps { get; private set; }
+
+        public bool Interrupted { get; private set; }
+
+        public bool Wait(int milliseconds, bool wakeOnEvents)
+        {
+            Naps++;
+            Pacer!.Interrupt();
+            return false;
+        }
+
+        public void Interrupt() => Interrupted = true;
+    }
+
     /// <summary>Events always waiting; a nap not cut short by them sleeps its time out.</summary>
     private sealed class StormWait : IFrameWait
     {
@@ -70,6 +103,10 @@ public sealed class FramePacerTest
             if (wakeOnEvents) return true;
             Thread.Sleep(milliseconds);
             return false;
+        }
+
+        public void Interrupt()
+        {
         }
     }
 }

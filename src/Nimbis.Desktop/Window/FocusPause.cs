@@ -5,19 +5,31 @@ namespace Nimbis.Desktop;
 
 /// <summary>
 /// A level in play pauses itself, through the game manager's own pause (so the pause menu shows),
-/// when the window stops having the player's attention. Only the player resumes it.
+/// when the window stops having the player's attention, or when a level begins while it has not
+/// (a level loaded after the player went away). Only the player resumes it.
 /// </summary>
-internal static class FocusPause
+internal sealed class FocusPause
 {
     public const string PausedLine = "[Desktop] The level pauses while the window is away.";
 
-    /// <summary>Call when the presence changed to <paramref name="presence"/>.</summary>
-    public static void Apply(WindowPresence presence)
+    private GameManager.GameState? _seen;
+
+    /// <summary>
+    /// Call once a frame, before the game steps, with the window's <paramref name="presence"/> and
+    /// whether it <paramref name="changed"/> this frame. A game that went from the menu (or from no
+    /// game) to running since the last call began a level; one that went from paused to running was
+    /// resumed, by the player, and stays so.
+    /// </summary>
+    public void Update(WindowPresence presence, bool changed)
     {
-        if (presence == WindowPresence.Active) return;
         var manager = GameManager.Instance;
-        if (manager == null || manager.CurrentGameState != GameManager.GameState.RUNNING) return;
+        GameManager.GameState? state = manager == null ? null : manager.CurrentGameState;
+        bool began = state == GameManager.GameState.RUNNING && _seen is not null
+            && _seen != GameManager.GameState.RUNNING && _seen != GameManager.GameState.PAUSED;
+        _seen = state;
+        if (presence == WindowPresence.Active || state != GameManager.GameState.RUNNING || !(changed || began)) return;
         Log.Info(PausedLine);
-        manager.TogglePause();
+        manager!.TogglePause();
+        _seen = manager.CurrentGameState;
     }
 }

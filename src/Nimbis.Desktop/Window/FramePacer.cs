@@ -24,7 +24,7 @@ namespace Nimbis.Desktop;
 /// background. Where events cannot be waited on, or while sound streams play (what is heard follows
 /// the game's clock: a music fade, the next tune), the background frames come steadily and more
 /// often (<see cref="SteadyUnfocusedFramesPerSecond"/>, <see cref="SteadyHiddenChecksPerSecond"/>).
-/// A close request by signal is seen at the next frame, within <see cref="LongestQuietInterval"/>.
+/// A close request (a signal, from another thread) ends the sleep at once (<see cref="Interrupt"/>).
 /// </remarks>
 internal sealed class FramePacer
 {
@@ -53,6 +53,7 @@ internal sealed class FramePacer
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly IFrameWait _wait;
     private readonly bool _eventsWake;
+    private volatile bool _interrupted;
     private WindowPresence _presence;
     private int _quietFrames;
     private TimeSpan _frameStart;
@@ -62,8 +63,15 @@ internal sealed class FramePacer
     /// <param name="wait">Sleeps on the window's events, or null for plain sleeps.</param>
     public FramePacer(IFrameWait? wait)
     {
-        _wait = wait ?? SleepWait.Instance;
+        _wait = wait ?? new SleepWait();
         _eventsWake = wait is not null and not SleepWait;
+    }
+
+    /// <summary>Ends the sleep going on and every later one: the loop is about to end. Safe from any thread.</summary>
+    public void Interrupt()
+    {
+        _interrupted = true;
+        _wait.Interrupt();
     }
 
     /// <summary>The last frame's duration in seconds, within 0 and <see cref="MaximumFrameTime"/>.</summary>
@@ -119,7 +127,7 @@ internal sealed class FramePacer
         // forward): start afresh from now.
         if (_deadline < now - interval || _deadline > now + interval) _deadline = now + interval;
         bool woke = false;
-        for (; NextNap(presence, now - _frameStart, _deadline - now, woke, whileAsleep is not null) is { } nap; now = _clock.Elapsed)
+        for (; !_interrupted && NextNap(presence, now - _frameStart, _deadline - now, woke, whileAsleep is not null) is { } nap; now = _clock.Elapsed)
         {
             woke |= _wait.Wait(nap.Milliseconds, nap.WakeOnEvents);
             whileAsleep?.Invoke();

@@ -9,4 +9,7 @@ internal interface IFrameWait
     /// answer is true; it is false when the time ran out, and always where events cannot be waited on.
     /// </summary>
     bool Wait(int milliseconds, bool wakeOnEvents);
+
+    /// <summary>Ends the wait going on, and every later one, at once: the program is closing. Safe from any thread.</summary>
+    void Interrupt();
 }

@@ -132,6 +132,7 @@ internal sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         _map?.Dispose();
+        (EventWait as IDisposable)?.Dispose();
         Fonts.Dispose();
         Raylib.CloseWindow();
     }

@@ -1,17 +1,15 @@
 namespace Nimbis.Desktop;
 
-/// <summary>The wait where the window system's events cannot be waited on: a plain sleep, never cut short.</summary>
+/// <summary>The wait where the window system's events cannot be waited on: a plain sleep, cut short only by <see cref="Interrupt"/>.</summary>
 internal sealed class SleepWait : IFrameWait
 {
-    public static readonly SleepWait Instance = new();
-
-    private SleepWait()
-    {
-    }
+    private readonly ManualResetEventSlim _interrupted = new(false);
 
     public bool Wait(int milliseconds, bool wakeOnEvents)
     {
-        Thread.Sleep(milliseconds);
+        _interrupted.Wait(milliseconds);
         return false;
     }
+
+    public void Interrupt() => _interrupted.Set();
 }

@@ -7,19 +7,25 @@ namespace Nimbis.Desktop;
 /// and <see cref="X11WindowMap"/>'s. Events already read into a connection's queue end the wait at
 /// once; otherwise the thread sleeps in poll(2) until one of the connections can be read or the time
 /// runs out. The events themselves are left to their readers (the window library's poll of the next
-/// frame, the map watch's next reading).
+/// frame, the map watch's next reading). Every sleep, on events or not, also ends when
+/// <see cref="Interrupt"/> writes to an event counter of its own (a close request by signal, from
+/// another thread).
 /// </summary>
-internal sealed unsafe partial class X11EventWait : IFrameWait
+internal sealed unsafe partial class X11EventWait : IFrameWait, IDisposable
 {
     private const short PollIn = 1;
+    private const int NonBlockingCloseOnExec = 0x800 | 0x80000; // EFD_NONBLOCK | EFD_CLOEXEC
 
     private readonly nint[] _displays;
     private readonly PollFd[] _fds;
+    private int _interruptFd;
 
-    private X11EventWait(nint[] displays)
+    private X11EventWait(nint[] displays, int interruptFd)
     {
         _displays = displays;
-        _fds = Array.ConvertAll(displays, d => new PollFd { Fd = XConnectionNumber(d), Events = PollIn });
+        _interruptFd = interruptFd;
+        // The interrupt first: a sleep not on events polls it alone.
+        _fds = [new PollFd { Fd = interruptFd, Events = PollIn }, .. Array.ConvertAll(displays, d => new PollFd { Fd = XConnectionNumber(d), Events = PollIn })];
     }
 
     /// <summary>The wait for the GL context current on this thread and <paramref name="map"/>, or null where there is no X display.</summary>
@@ -30,7 +36,9 @@ internal sealed unsafe partial class X11EventWait : IFrameWait
         {
             nint display = glXGetCurrentDisplay();
             if (display == 0) return null;
-            return new X11EventWait(map is { Display: not 0 } ? [display, map.Display] : [display]);
+            int interruptFd = eventfd(0, NonBlockingCloseOnExec);
+            if (interruptFd < 0) return null;
+            return new X11EventWait(map is { Display: not 0 } ? [display, map.Display] : [display], interruptFd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -40,15 +48,29 @@ internal sealed unsafe partial class X11EventWait : IFrameWait
 
     public bool Wait(int milliseconds, bool wakeOnEvents)
     {
-        if (!wakeOnEvents)
+        if (wakeOnEvents)
         {
-            Thread.Sleep(milliseconds);
-            return false;
+            foreach (var display in _displays)
+                if (XPending(display) > 0) return true;
         }
-        foreach (var display in _displays)
-            if (XPending(display) > 0) return true;
+        int ready;
         fixed (PollFd* fds = _fds)
-            return poll(fds, (nuint)_fds.Length, milliseconds) > 0; // -1 (a signal): the caller works out the rest of its nap
+            ready = poll(fds, wakeOnEvents ? (nuint)_fds.Length : 1, milliseconds); // -1 (a signal): the caller works out the rest of its nap
+        return wakeOnEvents && ready > 0;
+    }
+
+    /// <summary>The counter stays readable, so this sleep and every later one end at once.</summary>
+    public void Interrupt()
+    {
+        ulong one = 1;
+        if (_interruptFd >= 0) write(_interruptFd, &one, sizeof(ulong));
+    }
+
+    public void Dispose()
+    {
+        if (_interruptFd < 0) return;
+        close(_interruptFd);
+        _interruptFd = -1;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -61,6 +83,15 @@ internal sealed unsafe partial class X11EventWait : IFrameWait
 
     [LibraryImport("libc")]
     private static partial int poll(PollFd* fds, nuint count, int timeout);
+
+    [LibraryImport("libc")]
+    private static partial int eventfd(uint initial, int flags);
+
+    [LibraryImport("libc")]
+    private static partial nint write(int fd, void* buffer, nuint count);
+
+    [LibraryImport("libc")]
+    private static partial int close(int fd);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XPending(nint display);
