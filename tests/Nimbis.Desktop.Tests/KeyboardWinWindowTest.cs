@@ -12,6 +12,7 @@ namespace Nimbis.Desktop.Tests;
 /// beside the tests and by the published build compiled ahead of time, which must find the same
 /// routines, animation events and record fields by reflection and write the same files.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class KeyboardWinWindowTest : IDisposable
 {
     private const string TutorialLine = "[LevelManager] Tutorial Started!";
