@@ -6,7 +6,7 @@
 # Each run starts the game as a returning player (a save file past the tutorial) and measures:
 #   - seconds from launch to the first drawn frame of the menu (the program logs that frame),
 #   - resident memory 5 s after launch,
-#   - processor seconds (all threads, user + system) over 10 s at rest on the menu,
+#   - processor seconds (all threads, as the scheduler counts them) over 10 s at rest on the menu,
 #   - the same over 10 s in level 1 after Play, with the window focused,
 #   - the same over 10 s after another window took the focus (the level pauses itself),
 #   - the same over 10 s with the window unmapped.
@@ -20,10 +20,11 @@ trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$work"' EXIT
 dotnet publish -c Release -r linux-x64 -v q -nologo -o "$work/published" src/Nimbis.Desktop >/dev/null
 dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
 program=$work/published/Nimbis.Desktop
-tick=$(getconf CLK_TCK)
 
 now() { date +%s.%N; }
-cpu_seconds() { awk -v t="$tick" '{ print ($14 + $15) / t }' "/proc/$1/stat"; }
+# The scheduler's exact run time of each thread, in nanoseconds ("tid ns" lines): the tick counts
+# of /proc/PID/stat are 10 ms apart, too coarse for a window in the background.
+thread_times() { for f in /proc/"$1"/task/*/schedstat; do local t=${f%/schedstat} run rest; read -r run rest <"$f" && echo "${t##*/} $run"; done 2>/dev/null; }
 rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }
 wait_line() { # wait_line FILE TEXT SECONDS
   local deadline=$(($(date +%s) + $3))
@@ -32,12 +33,12 @@ wait_line() { # wait_line FILE TEXT SECONDS
     sleep 0.005
   done
 }
-cpu_over() { # cpu_over PID SECONDS
+cpu_over() { # cpu_over PID SECONDS: processor seconds of all its threads (one ending meanwhile loses its last part)
   local before after
-  before=$(cpu_seconds "$1")
+  before=$(thread_times "$1")
   sleep "$2"
-  after=$(cpu_seconds "$1")
-  awk -v a="$after" -v b="$before" 'BEGIN { printf "%.2f", a - b }'
+  after=$(thread_times "$1")
+  awk 'NR == FNR { b[$1] = $2; next } { s += $2 - ($1 in b ? b[$1] : 0) } END { printf "%.2f", s / 1e9 }' <(echo "$before") <(echo "$after")
 }
 
 declare -A rows
