@@ -58,6 +58,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
         window.BeginFrame();
         bool periodicRefresh = presence.Current == WindowPresence.Active || !window.WatchesExposures;
         if (renderer.Record()) presenter.Draw(renderer.List, window.TakeExposed(), periodicRefresh);
+        else if (renderer.HoldsLastFrame) presenter.Hold();
         else presenter.DrewWhole(window.Width, window.Height);
         capture.AfterDraw(frame);
         presenter.Show();

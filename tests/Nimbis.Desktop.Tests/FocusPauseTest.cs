@@ -8,7 +8,8 @@ namespace Nimbis.Desktop.Tests;
 /// <summary>
 /// The real content, headless: a level pauses itself when the window goes away while it runs, and
 /// also when it begins while the window is away (Play, then another window took the focus while the
-/// level loaded); a level the player resumed while the window is still away stays running.
+/// level loaded), and a pause asked while a scene loads outlasts the load; a level the player
+/// resumed while the window is still away stays running.
 /// </summary>
 [Collection(RaylibCollection.Name)] // a new host resets the process's game state, so it waits for the drawing tests' hosts
 public sealed class FocusPauseTest : IDisposable
@@ -51,6 +52,23 @@ public sealed class FocusPauseTest : IDisposable
         for (int guard = 0; guard < 600 && Manager.CurrentGameState != Running && Manager.CurrentGameState != Paused; guard++)
             Frame(WindowPresence.Unfocused);
         Frame(WindowPresence.Unfocused);
+
+        Assert.Equal(Paused, Manager.CurrentGameState);
+        Assert.Equal(1, PausedLines);
+    }
+
+    [Fact]
+    public void GoingAwayWhileALevelRestartsPausesItOnceTheRestartHasLoaded()
+    {
+        Frame(WindowPresence.Active);
+        Manager.StartGame();
+        for (int guard = 0; guard < 600 && Manager.CurrentGameState != Running; guard++) Frame(WindowPresence.Active);
+        Manager.RestartLevel();
+        Assert.True(Manager.SceneOperationPending);
+
+        Frame(WindowPresence.Unfocused, changed: true);
+        for (int guard = 0; guard < 600 && Manager.SceneOperationPending; guard++) Frame(WindowPresence.Unfocused);
+        for (int i = 0; i < 3; i++) Frame(WindowPresence.Unfocused);
 
         Assert.Equal(Paused, Manager.CurrentGameState);
         Assert.Equal(1, PausedLines);

@@ -62,6 +62,14 @@ internal sealed class FramePresenter
         _showWhole = _diff.Whole || refresh;
     }
 
+    /// <summary>Nothing was drawn, and the window keeps showing the last frame: nothing is swapped or copied.</summary>
+    public void Hold()
+    {
+        _swap = true;
+        _showWhole = false;
+        Changed = false;
+    }
+
     /// <summary>The frame was drawn whole outside the list (the placeholder screen): it is swapped, and the next one drawn whole.</summary>
     public void DrewWhole(int width, int height)
     {
