@@ -6,10 +6,13 @@
 # Each run starts the game as a returning player (a save file past the tutorial) and measures:
 #   - seconds from launch to the first drawn frame of the menu (the program logs that frame),
 #   - resident memory 5 s after launch,
-#   - processor seconds (all threads, as the scheduler counts them) over 10 s at rest on the menu,
+#   - processor seconds (all threads, user + system) over 10 s at rest on the menu,
 #   - the same over 10 s in level 1 after Play, with the window focused,
 #   - the same over 10 s after another window took the focus (the level pauses itself),
 #   - the same over 10 s with the window unmapped.
+# Processor time is read twice: from the kernel's tick counts (/proc/PID/stat, 10 ms apart: how
+# the figures it is compared with were taken) and from the scheduler's exact run time of each
+# thread (/proc/PID/task/*/schedstat), printed as the "exact" rows.
 # Needs Xvfb, xdotool and xmessage (Debian: xvfb, xdotool, x11-utils).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,8 +25,9 @@ dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
 program=$work/published/Nimbis.Desktop
 
 now() { date +%s.%N; }
-# The scheduler's exact run time of each thread, in nanoseconds ("tid ns" lines): the tick counts
-# of /proc/PID/stat are 10 ms apart, too coarse for a window in the background.
+tick=$(getconf CLK_TCK)
+cpu_ticks() { awk -v t="$tick" '{ print ($14 + $15) / t }' "/proc/$1/stat"; }
+# The scheduler's exact run time of each thread, in nanoseconds ("tid ns" lines).
 thread_times() { for f in /proc/"$1"/task/*/schedstat; do local t=${f%/schedstat} run rest; read -r run rest <"$f" && echo "${t##*/} $run"; done 2>/dev/null; }
 rss_mb() { awk '/^VmRSS/ { printf "%.0f", $2 / 1024 }' "/proc/$1/status"; }
 wait_line() { # wait_line FILE TEXT SECONDS
@@ -33,12 +37,15 @@ wait_line() { # wait_line FILE TEXT SECONDS
     sleep 0.005
   done
 }
-cpu_over() { # cpu_over PID SECONDS: processor seconds of all its threads (one ending meanwhile loses its last part)
-  local before after
+cpu_over() { # cpu_over PID SECONDS: "TICKS EXACT" processor seconds of all its threads (an exact figure loses the last part of a thread ending meanwhile)
+  local before after ticks_before ticks_after
+  ticks_before=$(cpu_ticks "$1")
   before=$(thread_times "$1")
   sleep "$2"
   after=$(thread_times "$1")
-  awk 'NR == FNR { b[$1] = $2; next } { s += $2 - ($1 in b ? b[$1] : 0) } END { printf "%.2f", s / 1e9 }' <(echo "$before") <(echo "$after")
+  ticks_after=$(cpu_ticks "$1")
+  awk -v a="$ticks_after" -v b="$ticks_before" 'BEGIN { printf "%.2f ", a - b }'
+  awk 'NR == FNR { b[$1] = $2; next } { s += $2 - ($1 in b ? b[$1] : 0) } END { printf "%.3f\n", s / 1e9 }' <(echo "$before") <(echo "$after")
 }
 
 declare -A rows
@@ -63,16 +70,16 @@ one_run() {
   sleep "$(awk -v a="$(now)" -v b="$start" 'BEGIN { d = 5 - (a - b); print (d > 0 ? d : 0) }')"
   local rss
   rss=$(rss_mb "$game")
-  local menu
-  menu=$(cpu_over "$game" 10)
+  local menu menu_exact
+  read -r menu menu_exact < <(cpu_over "$game" 10)
 
   local window
   window=$(xdotool search --name '^Nimbis$' | head -1)
   xdotool windowfocus --sync "$window" key Return
   wait_line "$log" "Let there be nimbis. Level 1" 30
   sleep 2
-  local level
-  level=$(cpu_over "$game" 10)
+  local level level_exact
+  read -r level level_exact < <(cpu_over "$game" 10)
 
   xmessage -name nimbis-bench-other -geometry 200x100+600+0 "other window" &
   local other=$!
@@ -82,14 +89,14 @@ one_run() {
   xdotool mousemove --sync --window "$other_window" 100 20
   xdotool windowfocus --sync "$other_window"
   sleep 1
-  local unfocused
-  unfocused=$(cpu_over "$game" 10)
+  local unfocused unfocused_exact
+  read -r unfocused unfocused_exact < <(cpu_over "$game" 10)
   grep -qF "[Desktop] The window lost the focus" "$log" || echo "note: the game did not report the focus loss" >&2
 
   xdotool windowunmap --sync "$window"
   sleep 1
-  local unmapped
-  unmapped=$(cpu_over "$game" 10)
+  local unmapped unmapped_exact
+  read -r unmapped unmapped_exact < <(cpu_over "$game" 10)
 
   kill "$other" 2>/dev/null || true
   kill -TERM "$game"
@@ -104,7 +111,11 @@ one_run() {
   rows[level]+="$level "
   rows[unfocused]+="$unfocused "
   rows[unmapped]+="$unmapped "
-  echo "run $1: first frame $first s, memory $rss MB, menu $menu s, level $level s, unfocused $unfocused s, unmapped $unmapped s"
+  rows[menu_exact]+="$menu_exact "
+  rows[level_exact]+="$level_exact "
+  rows[unfocused_exact]+="$unfocused_exact "
+  rows[unmapped_exact]+="$unmapped_exact "
+  echo "run $1: first frame $first s, memory $rss MB, menu $menu s, level $level s, unfocused $unfocused s, unmapped $unmapped s (exact: $menu_exact, $level_exact, $unfocused_exact, $unmapped_exact s)"
 }
 
 for ((run = 1; run <= runs; run++)); do one_run "$run"; done
@@ -125,4 +136,8 @@ echo "|---|---|"
   summary "processor, 10 s in a level" " s" ${rows[level]}
   summary "processor, 10 s unfocused (level paused)" " s" ${rows[unfocused]}
   summary "processor, 10 s unmapped" " s" ${rows[unmapped]}
+  summary "exact: on the menu" " s" ${rows[menu_exact]}
+  summary "exact: in a level" " s" ${rows[level_exact]}
+  summary "exact: unfocused" " s" ${rows[unfocused_exact]}
+  summary "exact: unmapped" " s" ${rows[unmapped_exact]}
 }
