@@ -15,7 +15,7 @@ public sealed class FileLogSinkTest : IDisposable
     private static string[] Messages(string path) => File.ReadAllLines(path).Select(l => l[(l.IndexOf(' ') + 9)..]).ToArray();
 
     [Fact]
-    public void Lines_reach_the_file_at_once_with_time_and_level()
+    public void LinesReachTheFileAtOnceWithTimeAndLevel()
     {
         using var sink = new FileLogSink(LogPath, console: _console);
 
@@ -27,7 +27,7 @@ public sealed class FileLogSinkTest : IDisposable
     }
 
     [Fact]
-    public void A_full_file_is_moved_aside_once_and_only_one_previous_file_is_kept()
+    public void AFullFileIsMovedAsideOnceAndOnlyOnePreviousFileIsKept()
     {
         using var sink = new FileLogSink(LogPath, maxBytes: 1000, console: _console);
 
@@ -44,7 +44,7 @@ public sealed class FileLogSinkTest : IDisposable
     }
 
     [Fact]
-    public void On_a_full_disk_the_sink_stops_says_why_once_and_closes_without_throwing()
+    public void OnAFullDiskTheSinkStopsSaysWhyOnceAndClosesWithoutThrowing()
     {
         if (!File.Exists("/dev/full")) return;
         File.CreateSymbolicLink(LogPath, "/dev/full"); // every write fails with "No space left on device"
@@ -62,7 +62,7 @@ public sealed class FileLogSinkTest : IDisposable
     [Theory]
     [InlineData("missing folder", "could not be opened: ")]
     [InlineData("fifo", "could not be opened: a FIFO is in its place")]
-    public void A_log_file_that_cannot_be_opened_is_reported_once_and_writes_do_nothing(string kind, string notice)
+    public void ALogFileThatCannotBeOpenedIsReportedOnceAndWritesDoNothing(string kind, string notice)
     {
         var path = kind == "fifo" ? LogPath : Path.Combine(_folder.FullName, "missing", "nimbis.log");
         if (kind == "fifo") Fifo.Make(path);

@@ -16,7 +16,7 @@ public sealed class RepeatedLineFilterTest
     [InlineData(3, 0)]
     [InlineData(4, 1)]
     [InlineData(1000, 997)]
-    public void A_line_repeated_in_a_row_is_passed_on_three_times_then_counted(int times, int heldBack)
+    public void ALineRepeatedInARowIsPassedOnThreeTimesThenCounted(int times, int heldBack)
     {
         var filter = new RepeatedLineFilter(_out);
 
@@ -31,7 +31,7 @@ public sealed class RepeatedLineFilterTest
     }
 
     [Fact]
-    public void A_repeat_that_goes_on_is_counted_at_intervals_and_at_the_end()
+    public void ARepeatThatGoesOnIsCountedAtIntervalsAndAtTheEnd()
     {
         var filter = new RepeatedLineFilter(_out);
 
@@ -44,7 +44,7 @@ public sealed class RepeatedLineFilterTest
     }
 
     [Fact]
-    public void The_same_text_at_another_level_is_another_line_and_a_broken_sink_does_not_silence_the_rest()
+    public void TheSameTextAtAnotherLevelIsAnotherLineAndABrokenSinkDoesNotSilenceTheRest()
     {
         var filter = new RepeatedLineFilter(new BrokenSink(), _out);
 

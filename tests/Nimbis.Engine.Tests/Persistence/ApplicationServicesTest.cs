@@ -5,13 +5,13 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class ApplicationServicesTests : IDisposable
+public sealed class ApplicationServicesTest : IDisposable
 {
     private readonly Action<ProcessStartInfo> _realStart = ApplicationServices.StartProcess;
     private readonly List<ProcessStartInfo> _started = new();
     private readonly CaptureLogSink _log = new();
 
-    public ApplicationServicesTests()
+    public ApplicationServicesTest()
     {
         ApplicationServices.StartProcess = _started.Add;
         Log.AddSink(_log);
@@ -33,7 +33,7 @@ public sealed class ApplicationServicesTests : IDisposable
     [InlineData("javascript:alert(1)")]
     [InlineData("ftp://example.com")]
     [InlineData("https:relative/path")]
-    public void Anything_but_an_absolute_https_address_is_refused_with_a_warning(string url)
+    public void AnythingButAnAbsoluteHttpsAddressIsRefusedWithAWarning(string url)
     {
         ApplicationServices.OpenUrl(url);
 
@@ -42,7 +42,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void An_https_address_is_handed_over_as_one_argument_without_a_shell()
+    public void AnHttpsAddressIsHandedOverAsOneArgumentWithoutAShell()
     {
         ApplicationServices.OpenUrl("https://example.com/a b;rm -rf ~");
 
@@ -60,7 +60,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void A_browser_that_fails_to_start_is_a_warning()
+    public void ABrowserThatFailsToStartIsAWarning()
     {
         ApplicationServices.StartProcess = _ => throw new Win32Exception("no such program");
 
@@ -70,7 +70,7 @@ public sealed class ApplicationServicesTests : IDisposable
     }
 
     [Fact]
-    public void Quit_sets_the_flag_and_tells_the_listeners()
+    public void QuitSetsTheFlagAndTellsTheListeners()
     {
         var calls = 0;
         void OnQuit() => calls++;

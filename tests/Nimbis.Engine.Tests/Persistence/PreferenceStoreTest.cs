@@ -4,14 +4,14 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTest : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Saved_values_are_read_by_a_new_store_on_the_same_folder()
+    public void SavedValuesAreReadByANewStoreOnTheSameFolder()
     {
         var store = PreferenceStore.Default;
         store.SetInt("bgm_state", 1);
@@ -27,7 +27,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_written_with_a_byte_order_mark_is_read()
+    public void AFileWrittenWithAByteOrderMarkIsRead()
     {
         File.WriteAllText(_folder.File(PreferenceStore.FileName), "{\"bgm_state\": 1}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
@@ -40,7 +40,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("null")]
     [InlineData("[1, 2]")]
     [InlineData("{\"bgm_state\": \"loud\"}")]
-    public void A_damaged_file_warns_once_starts_empty_and_is_kept_until_saved(string content)
+    public void ADamagedFileWarnsOnceStartsEmptyAndIsKeptUntilSaved(string content)
     {
         var path = _folder.File(PreferenceStore.FileName);
         File.WriteAllText(path, content);
@@ -57,7 +57,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_warns_and_keeps_the_values()
+    public void AFailedSaveWarnsAndKeepsTheValues()
     {
         var blocker = _folder.File("not-a-folder");
         File.WriteAllText(blocker, "");
@@ -73,7 +73,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("fifo")]
     [InlineData("oversized")]
-    public void A_fifo_or_an_oversized_file_is_refused_at_once_and_replaced_by_the_next_save(string kind)
+    public void AFifoOrAnOversizedFileIsRefusedAtOnceAndReplacedByTheNextSave(string kind)
     {
         var path = _folder.File(PreferenceStore.FileName);
         if (kind == "fifo") Fifo.Make(path);
@@ -90,7 +90,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Any_file_content_reads_as_some_values_or_none_with_at_most_one_warning()
+    public void AnyFileContentReadsAsSomeValuesOrNoneWithAtMostOneWarning()
     {
         var valid = Encoding.UTF8.GetBytes("{\"bgm_state\": 1, \"other\": -20}");
         var mutated = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, valid.Length]).Array[1, 4].Select(edits =>

@@ -3,7 +3,7 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class RecordSerializerTests
+public sealed class RecordSerializerTest
 {
     public sealed class Sample
     {
@@ -70,7 +70,7 @@ public sealed class RecordSerializerTests
     private static readonly RecordSerializer SampleSerializer = new(typeof(Sample));
 
     [Fact]
-    public void A_record_round_trips_with_its_type_and_member_names_in_the_bytes()
+    public void ARecordRoundTripsWithItsTypeAndMemberNamesInTheBytes()
     {
         var record = new Sample(int.MinValue)
         {
@@ -88,7 +88,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Extra_members_are_skipped_and_missing_ones_keep_the_constructor_defaults()
+    public void ExtraMembersAreSkippedAndMissingOnesKeepTheConstructorDefaults()
     {
         var bytes = Write(new RecordSerializer(typeof(New.Settings)), new New.Settings { kept = 7, added = "x" });
 
@@ -98,7 +98,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Values_of_unknown_members_are_checked_but_not_kept()
+    public void ValuesOfUnknownMembersAreCheckedButNotKept()
     {
         var text = new string('n', RecordSerializer.MaxStringBytes);
         var wide = new Wide.Settings { a = text, b = text, c = text, d = text, e = text, f = text, g = text, h = text, kept = 4 };
@@ -116,7 +116,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void A_valid_record_of_a_type_not_accepted_reads_as_null()
+    public void AValidRecordOfATypeNotAcceptedReadsAsNull()
     {
         var bytes = Write(new RecordSerializer(typeof(Old.Settings)), new Old.Settings());
 
@@ -124,7 +124,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Every_truncation_of_a_record_throws_the_format_exception()
+    public void EveryTruncationOfARecordThrowsTheFormatException()
     {
         var bytes = Write(SampleSerializer, new Sample(1) { label = "abc" });
 
@@ -140,7 +140,7 @@ public sealed class RecordSerializerTests
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void Damaged_data_throws_the_format_exception(string damage)
+    public void DamagedDataThrowsTheFormatException(string damage)
     {
         var bytes = Damaged(damage);
 
@@ -152,7 +152,7 @@ public sealed class RecordSerializerTests
     }
 
     [Fact]
-    public void Types_the_format_cannot_store_or_tell_apart_are_rejected_up_front()
+    public void TypesTheFormatCannotStoreOrTellApartAreRejectedUpFront()
     {
         Assert.Throws<ArgumentException>(() => new RecordSerializer(typeof(WithList)));
         Assert.Throws<ArgumentException>(() => new RecordSerializer(typeof(Old.Settings), typeof(New.Settings)));

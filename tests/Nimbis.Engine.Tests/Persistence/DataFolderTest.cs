@@ -2,14 +2,14 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class DataFolderTests : IDisposable
+public sealed class DataFolderTest : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void The_override_is_used_without_a_trailing_separator()
+    public void TheOverrideIsUsedWithoutATrailingSeparator()
     {
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _folder.Path + Path.DirectorySeparatorChar);
 
@@ -17,7 +17,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_override_linux_follows_xdg_data_home()
+    public void WithoutTheOverrideLinuxFollowsXdgDataHome()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -39,7 +39,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void EnsureExists_creates_the_folder_or_warns_when_it_cannot()
+    public void EnsureExistsCreatesTheFolderOrWarnsWhenItCannot()
     {
         var nested = _folder.File(Path.Combine("a", "b"));
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, nested);
@@ -60,7 +60,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("~/nimbis")]
     [InlineData("   ")]
     [InlineData(" /leading blank")]
-    public void An_override_that_is_not_an_absolute_path_gives_one_warning_and_the_default_folder(string value)
+    public void AnOverrideThatIsNotAnAbsolutePathGivesOneWarningAndTheDefaultFolder(string value)
     {
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, null);
         var fallback = DataFolder.Path;

@@ -3,7 +3,7 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class BoundedFileTests : IDisposable
+public sealed class BoundedFileTest : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
@@ -38,7 +38,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void Kinds_are_told_apart_without_opening_anything()
+    public void KindsAreToldApartWithoutOpeningAnything()
     {
         var file = _folder.File("file");
         File.WriteAllText(file, "x");
@@ -57,7 +57,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void Only_regular_files_are_read_and_others_are_refused_at_once()
+    public void OnlyRegularFilesAreReadAndOthersAreRefusedAtOnce()
     {
         var fifo = _folder.File("fifo");
         Fifo.Make(fifo);
@@ -75,7 +75,7 @@ public sealed class BoundedFileTests : IDisposable
     [InlineData(1000, true)]
     [InlineData(1001, false)]
     [InlineData(100_000, false)]
-    public void A_file_is_read_only_up_to_the_limit(int size, bool read)
+    public void AFileIsReadOnlyUpToTheLimit(int size, bool read)
     {
         var path = _folder.File("data");
         var bytes = new byte[size];
@@ -87,7 +87,7 @@ public sealed class BoundedFileTests : IDisposable
     }
 
     [Fact]
-    public void A_stream_is_never_read_past_one_byte_beyond_the_limit()
+    public void AStreamIsNeverReadPastOneByteBeyondTheLimit()
     {
         Gen.Select(Gen.Int[0, 3000], Gen.Int[0, 2000], Gen.Int[1, 700]).Sample((size, limit, chunk) =>
         {

@@ -2,14 +2,14 @@ using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Tests.Persistence;
 
-public sealed class AtomicFileTests : IDisposable
+public sealed class AtomicFileTest : IDisposable
 {
     private readonly TempDataFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void A_write_replaces_the_file_and_leaves_nothing_beside_it()
+    public void AWriteReplacesTheFileAndLeavesNothingBesideIt()
     {
         var path = _folder.File("data.bin");
         File.WriteAllText(path, "old content that is longer");
@@ -21,7 +21,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_write_leaves_the_old_file_and_rethrows()
+    public void AFailingWriteLeavesTheOldFileAndRethrows()
     {
         var path = _folder.File("data.bin");
         File.WriteAllText(path, "old");
@@ -38,7 +38,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Leftovers_of_killed_writes_are_removed_and_nothing_else()
+    public void LeftoversOfKilledWritesAreRemovedAndNothingElse()
     {
         var path = _folder.File("data.bin");
         AtomicFile.WriteAllText(path, "kept");
@@ -54,7 +54,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void The_folder_sync_after_the_move_reaches_the_system()
+    public void TheFolderSyncAfterTheMoveReachesTheSystem()
     {
         if (!OperatingSystem.IsLinux()) return;
         Assert.True(UnixFolderSync.Sync(_folder.Path));
