@@ -2,7 +2,6 @@ using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
-using Nimbis.Game;
 
 namespace Nimbis.Bench;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Nimbis.Bench;
 using Nimbis.Engine.Core;
-using Nimbis.Game;
 
 // Measures the game's simulation headless on the real content, warmed up, and prints one table.
 // Run with: dotnet run -c Release --project bench/Nimbis.Bench [--frames N] [--seeds K] [--samples M] [--allocations] [--only TEXT]

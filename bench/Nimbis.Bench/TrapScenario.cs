@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
-using Nimbis.Game;
 
 namespace Nimbis.Bench;
 

@@ -1,4 +1,9 @@
 global using System.Numerics;
 global using Nimbis.Engine.Core;
 global using Nimbis.Engine.Scenes;
-global using Nimbis.Game;
+global using Nimbis.Game.Core;
+global using Nimbis.Game.Creatures;
+global using Nimbis.Game.Effects;
+global using Nimbis.Game.Level;
+global using Nimbis.Game.Menus;
+global using Nimbis.Game.Walls;

@@ -4,7 +4,6 @@ using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
-using Nimbis.Game;
 using Color = Nimbis.Engine.Rendering.Color;
 
 namespace Nimbis.Desktop.Tests;

@@ -1,7 +1,6 @@
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
-using Nimbis.Game;
 
 namespace Nimbis.Desktop.Tests;
 

@@ -3,7 +3,6 @@ using Nimbis.Content;
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Persistence;
-using Nimbis.Game;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests;

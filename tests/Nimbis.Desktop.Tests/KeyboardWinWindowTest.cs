@@ -1,6 +1,5 @@
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Persistence;
-using Nimbis.Game;
 using Xunit.Abstractions;
 
 namespace Nimbis.Desktop.Tests;

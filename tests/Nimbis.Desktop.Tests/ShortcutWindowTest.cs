@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Persistence;
-using Nimbis.Game;
 
 namespace Nimbis.Desktop.Tests;
 

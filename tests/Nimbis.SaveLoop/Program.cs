@@ -1,5 +1,4 @@
 using Nimbis.Engine.Core;
-using Nimbis.Game;
 using Nimbis.SaveLoop;
 
 // Saves the i-th record through the game's own save path, for i = 1, 2, 3, ..., and prints i once

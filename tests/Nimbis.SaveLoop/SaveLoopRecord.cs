@@ -1,4 +1,3 @@
-using Nimbis.Game;
 
 namespace Nimbis.SaveLoop;
 

@@ -72,7 +72,7 @@ public static class WallTemplates
     public static WallPreview CreatePreview(WallSpawner spawner)
     {
         var holder = new GameObject("Wall Preview");
-        var line = AddLine(holder, PreviewColour, Nimbis.Game.Wall.LineWidth);
+        var line = AddLine(holder, PreviewColour, Nimbis.Game.Walls.Wall.LineWidth);
         line.SortingOrder = PreviewOrder;
         line.Enabled = false;
         var preview = holder.AddComponent<WallPreview>();

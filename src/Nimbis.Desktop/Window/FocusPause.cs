@@ -1,5 +1,4 @@
 using Nimbis.Engine.Logging;
-using Nimbis.Game;
 
 namespace Nimbis.Desktop;
 

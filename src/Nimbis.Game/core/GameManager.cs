@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The resident manager: the only writer of the game state and the level state, which it

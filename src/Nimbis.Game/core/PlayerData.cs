@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The save record. The field names and their order are what the save file records; renaming or

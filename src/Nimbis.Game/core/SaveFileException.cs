@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>The save file exists but could not be read as a record (damaged, truncated or unreadable).</summary>
 public sealed class SaveFileException : Exception

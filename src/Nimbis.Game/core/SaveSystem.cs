@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The save file "/player.qdt" in the data folder, holding one serialised <see cref="PlayerData"/>.

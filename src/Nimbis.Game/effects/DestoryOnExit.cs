@@ -1,6 +1,6 @@
 using Nimbis.Engine.Animation;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// Attached to an animator state: removes the animated object when the state is left, so one-shot

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Animation;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// Removes a one-shot effect (a smoke puff, a pop-up) once its animator has played the current

@@ -1,7 +1,7 @@
 using Nimbis.Engine.Tweening;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// A banner that grows in over one second with an overshoot and, unless <see cref="dontDestory"/>

@@ -1,7 +1,7 @@
 using Nimbis.Engine.Tweening;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// The level-start banner: writes "Level " and the level number into its label, shrinks away over

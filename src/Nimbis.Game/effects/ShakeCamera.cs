@@ -1,6 +1,6 @@
 using Nimbis.Engine.Tweening;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// Gives its object a brief, small shake (0.1 s, at most 0.01 units on each axis) every time it is

@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// A short celebratory flicker: when a level is completed, the image on this object steps through

@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Effects;
 
 /// <summary>
 /// Makes the label on its object blink for as long as it exists: every tick a new half-second

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Audio;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Level;
 
 /// <summary>
 /// Sequences the levels: turns each level-state change into the next step of the game (the

@@ -1,7 +1,7 @@
 using Nimbis.Engine.Tweening;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Level;
 
 /// <summary>
 /// The navigation bar of a level: health icon, pause, restart and quit. The pause button and the

@@ -1,7 +1,7 @@
 using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Level;
 
 /// <summary>
 /// The overlay shown while the game is paused (also after a lost level outside arcade mode, which

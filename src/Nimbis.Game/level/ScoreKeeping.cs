@@ -1,7 +1,7 @@
 using System.Globalization;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Level;
 
 /// <summary>
 /// The arcade score labels. The score lives only in the text of its label: each change parses the

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Level;
 
 /// <summary>
 /// Holds the main menu, the pause menu and the dummy camera that draws the menu screens while no

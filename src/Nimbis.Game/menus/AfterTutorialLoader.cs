@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// Ends the tutorial: when its object becomes active (once, at the tutorial's close, finished or

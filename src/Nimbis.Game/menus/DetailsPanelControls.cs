@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The progress panel's safety and keys: its reset control only asks, and the progress is deleted

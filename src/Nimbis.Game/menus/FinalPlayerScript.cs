@@ -1,6 +1,6 @@
 using Nimbis.Engine.Tweening;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The two answers of the final scene's yes-or-no question. Pointing at "no" makes every nimbi look

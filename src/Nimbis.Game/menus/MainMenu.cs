@@ -1,8 +1,8 @@
 using Nimbis.Engine.Animation;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The main menu, loaded for the whole run: it fades out when a level has loaded and fades back in

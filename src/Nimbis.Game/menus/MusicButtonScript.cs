@@ -1,7 +1,7 @@
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The menu's sound switch. The state (0 sound on, 1 sound off) is kept in the preference store

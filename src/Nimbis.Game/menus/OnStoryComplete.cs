@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The story scene that interrupts levels 5 and 9 once every nimbi is trapped. Activating it blocks

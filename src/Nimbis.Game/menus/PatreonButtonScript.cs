@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The menu's supporter-page button: opens the maker's page in the system's browser. The address is

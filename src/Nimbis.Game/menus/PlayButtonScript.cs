@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>The menu's play button: starts the game from the menu, and only from there (not during the tutorial).</summary>
 public sealed class PlayButtonScript : Behaviour

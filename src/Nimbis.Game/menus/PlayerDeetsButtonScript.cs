@@ -2,7 +2,7 @@ using System.Globalization;
 using Nimbis.Engine.Tweening;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// The menu's player-details panel: a pop-up that grows out of the details button to the menu

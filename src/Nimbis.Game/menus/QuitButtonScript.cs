@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>The menu's quit button: asks the application to quit (the desktop shell closes its window).</summary>
 public sealed class QuitButtonScript : Behaviour

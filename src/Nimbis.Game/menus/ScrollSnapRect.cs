@@ -1,7 +1,7 @@
 using Nimbis.Engine.Animation;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>
 /// Turns the scroll view on its object into full-size pages, one per child of its content, that the

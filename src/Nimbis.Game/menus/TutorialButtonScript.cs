@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Menus;
 
 /// <summary>The menu's "how to play" button: shows the tutorial again, from the menu and only from there.</summary>
 public sealed class TutorialButtonScript : Behaviour

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Physics;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// The fire nimbi's turn back at a wall it left, as a routine object that can run again once it

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Physics;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// Movement of the fire nimbi: the random walker, braked only at twice its reference speed, that

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Rendering;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// One creature's tuning and trapped flag. The trap detector, the walker and the ninja behaviour on

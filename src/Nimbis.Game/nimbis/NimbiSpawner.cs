@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// Creates a level's nimbis from its template list and keeps the spawned and trapped counts that

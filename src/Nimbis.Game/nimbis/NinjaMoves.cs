@@ -1,6 +1,6 @@
 using Nimbis.Engine.Rendering;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// The ninja nimbi's trick: at every press it leaves a puff of smoke where it stands and hides its

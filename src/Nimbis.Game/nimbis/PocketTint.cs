@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// Tints every pocket that holds a trapped nimbi, so a player sees which pockets were small enough.

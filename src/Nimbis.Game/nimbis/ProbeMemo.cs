@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// The runs that one probe direction of one scan has met lately, by the offset of their origin

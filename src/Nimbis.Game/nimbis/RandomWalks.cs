@@ -2,7 +2,7 @@ using Nimbis.Engine.Animation;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Physics;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// Movement of the ordinary nimbi: the first push, a push against stalling, a speed band around

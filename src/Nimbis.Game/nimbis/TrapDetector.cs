@@ -2,7 +2,7 @@ using Nimbis.Engine.Animation;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Physics;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Creatures;
 
 /// <summary>
 /// Measures, every frame, the pocket of free space around its nimbi with ray casts and decides

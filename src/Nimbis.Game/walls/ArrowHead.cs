@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// The head of the drag arrow: a picture pointing along the spawner's chosen axis, placed at the

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Closes the play field along the whole border of the main camera's view: a closed polyline

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// The wall every wall template carries: it grows from the press point towards both ends at once,

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// The marker of the grid node a press would pick. While the pointer is not held it jumps to the

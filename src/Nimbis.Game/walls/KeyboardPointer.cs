@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Wall drawing without a mouse. The arrow keys move the pointer from grid node to grid node

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Shows at once that a release would be refused: while the pressed node lies on a wall that runs

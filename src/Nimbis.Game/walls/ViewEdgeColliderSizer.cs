@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Keeps the edge collider on its own object fitted to the main camera's view, recomputed on

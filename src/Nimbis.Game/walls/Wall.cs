@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// One straight horizontal or vertical wall: its two final ends, its growing tips, its wear, and

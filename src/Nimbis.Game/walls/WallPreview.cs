@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// While a wall is being dragged, a faint line over the whole wall the release would build: the

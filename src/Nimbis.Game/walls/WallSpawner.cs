@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Turns pointer gestures into walls. A press picks the nearest grid node, dragging picks an axis

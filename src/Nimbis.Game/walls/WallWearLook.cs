@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Walls;
 
 /// <summary>
 /// Shows how worn its wall is, since the thinning alone cannot be seen. Every wear step moves the

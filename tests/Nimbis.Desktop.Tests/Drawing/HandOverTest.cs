@@ -1,6 +1,5 @@
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Core;
-using Nimbis.Game;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests.Drawing;

@@ -2,7 +2,6 @@ using Nimbis.Content;
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
-using Nimbis.Game;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests.Drawing;

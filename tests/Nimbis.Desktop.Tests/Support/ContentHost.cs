@@ -1,7 +1,6 @@
 using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
-using Nimbis.Game;
 
 namespace Nimbis.Desktop.Tests.Support;
 

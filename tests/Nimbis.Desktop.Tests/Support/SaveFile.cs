@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Nimbis.Engine.Persistence;
-using Nimbis.Game;
 
 namespace Nimbis.Desktop.Tests.Support;
 

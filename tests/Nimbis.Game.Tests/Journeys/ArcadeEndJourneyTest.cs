@@ -2,7 +2,7 @@ using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 
 namespace Nimbis.Game.Tests;
 

@@ -1,5 +1,5 @@
 using Xunit.Abstractions;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Input;
-using static Nimbis.Game.GameManager.GameState;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager.GameState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 
 namespace Nimbis.Game.Tests;
 

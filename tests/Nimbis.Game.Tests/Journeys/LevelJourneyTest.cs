@@ -4,7 +4,7 @@ using Nimbis.Engine.Core;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

@@ -4,8 +4,8 @@ using Nimbis.Engine.Input;
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager.GameState;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager.GameState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 
 namespace Nimbis.Game.Tests;
 

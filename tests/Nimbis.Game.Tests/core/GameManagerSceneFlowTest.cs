@@ -1,8 +1,8 @@
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Scenes;
-using static Nimbis.Game.GameManager;
-using static Nimbis.Game.GameManager.GameState;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager;
+using static Nimbis.Game.Core.GameManager.GameState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 using static Nimbis.Game.Tests.StateRecorder;
 
 namespace Nimbis.Game.Tests;

@@ -2,8 +2,8 @@ using Nimbis.Engine.Core;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Scenes;
-using static Nimbis.Game.GameManager.GameState;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager.GameState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 using static Nimbis.Game.Tests.StateRecorder;
 
 namespace Nimbis.Game.Tests;

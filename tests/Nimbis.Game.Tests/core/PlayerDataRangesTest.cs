@@ -1,7 +1,7 @@
 using CsCheck;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

@@ -3,7 +3,7 @@ using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Tests.Persistence;
-using static Nimbis.Game.GameManager.LevelState;
+using static Nimbis.Game.Core.GameManager.LevelState;
 
 namespace Nimbis.Game.Tests;
 

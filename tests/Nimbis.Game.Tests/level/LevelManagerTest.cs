@@ -1,6 +1,6 @@
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

@@ -3,7 +3,7 @@ using Nimbis.Content;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

@@ -4,7 +4,7 @@ using Nimbis.Engine.Audio;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

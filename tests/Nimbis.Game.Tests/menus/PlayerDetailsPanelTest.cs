@@ -2,7 +2,7 @@ using System.Numerics;
 using Nimbis.Content.Menu;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

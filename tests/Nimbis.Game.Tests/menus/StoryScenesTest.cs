@@ -2,7 +2,7 @@ using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
 

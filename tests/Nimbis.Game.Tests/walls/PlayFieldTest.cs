@@ -2,7 +2,7 @@ using System.Numerics;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
-using static Nimbis.Game.GameManager;
+using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests.Walls;
 
