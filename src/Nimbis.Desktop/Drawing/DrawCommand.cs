@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>
 /// One recorded drawing step of a frame. <see cref="Bounds"/> holds every pixel it can touch

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>What a recorded <see cref="DrawCommand"/> does when it is played.</summary>
 internal enum DrawKind : byte

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>
 /// A frame's drawing, recorded instead of sent to the GPU at once, so that it can be compared with

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>One recorded vertex: a point in window pixels, its texture coordinates and its colour.</summary>
 internal struct DrawVertex

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>
 /// Finds where a frame differs from the one before it. The target is cut into tiles of

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>
 /// Draws each recorded frame only where it differs from the last (<see cref="FrameDiff"/>) and shows

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Nimbis.Engine.Logging;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>
 /// Shows part of the back buffer in the window without a swap, through GLX's copy of a sub-buffer

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Drawing;
 
 /// <summary>A rectangle of whole window pixels, from the top left (y down), right and bottom exclusive.</summary>
 internal readonly record struct PixelRect(int Left, int Top, int Right, int Bottom)

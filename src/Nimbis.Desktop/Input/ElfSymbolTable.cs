@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Input;
 
 /// <summary>
 /// The symbols of a 64-bit little-endian ELF shared object, read from its full symbol table (and

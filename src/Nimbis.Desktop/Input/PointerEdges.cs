@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nimbis.Engine.Input;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Input;
 
 /// <summary>
 /// Turns the button's state at each poll into presses and releases for the engine. A click that

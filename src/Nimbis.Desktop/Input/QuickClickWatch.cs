@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Nimbis.Engine.Logging;
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Input;
 
 /// <summary>
 /// Counts the left mouse button's presses as the window system delivers them. Raylib keeps only the

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Logging;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// A level in play pauses itself, through the game manager's own pause (so the pause menu shows),

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Paces the loop by the window's presence: an active window runs <see cref="ActiveFramesPerSecond"/>

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>How the loop sleeps between frames (<see cref="FramePacer"/>).</summary>
 internal interface IFrameWait

@@ -1,6 +1,6 @@
 using Nimbis.Engine.Logging;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Follows the window's <see cref="WindowPresence"/> from one frame to the next and logs each change.

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Nimbis.Desktop.App;
+using Nimbis.Desktop.Text;
 using Nimbis.Engine.Logging;
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// The game's one window: resizable, portrait 540 × 960 unless the preference file remembers

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>The wait where the window system's events cannot be waited on: a plain sleep, cut short only by <see cref="Interrupt"/>.</summary>
 internal sealed class SleepWait : IFrameWait

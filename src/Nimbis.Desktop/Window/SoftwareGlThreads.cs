@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Sets how many threads software GL draws with, before the window (and so GL) starts. Frames

@@ -2,7 +2,7 @@ using Nimbis.Content;
 using Nimbis.Engine.Rendering;
 using Raylib_cs;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>The window's icon: an ordinary nimbi at rest, painted from the game's own art.</summary>
 internal static class WindowIcon

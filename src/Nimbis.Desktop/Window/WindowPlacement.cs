@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Where the window was and how big, in screen coordinates, and whether it was fullscreen; kept in

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>How much of the player's attention the window has, from most to least.</summary>
 internal enum WindowPresence

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Sleeps on the X connections of the window: the window library's own (the current GL context's)

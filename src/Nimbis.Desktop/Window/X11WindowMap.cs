@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Nimbis.Desktop;
+namespace Nimbis.Desktop.Window;
 
 /// <summary>
 /// Follows, on a connection of its own to the X server, whether the game's window is mapped and

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nimbis.Desktop.Drawing;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests.Drawing;

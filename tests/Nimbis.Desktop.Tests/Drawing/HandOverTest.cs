@@ -1,4 +1,6 @@
+using Nimbis.Desktop.Drawing;
 using Nimbis.Desktop.Tests.Support;
+using Nimbis.Desktop.Text;
 using Nimbis.Engine.Core;
 using Raylib_cs;
 

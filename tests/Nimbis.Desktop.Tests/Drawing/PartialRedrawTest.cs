@@ -1,5 +1,7 @@
 using Nimbis.Content;
+using Nimbis.Desktop.Drawing;
 using Nimbis.Desktop.Tests.Support;
+using Nimbis.Desktop.Text;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 using Raylib_cs;

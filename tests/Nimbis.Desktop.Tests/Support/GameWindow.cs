@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Nimbis.Desktop.Window;
 
 namespace Nimbis.Desktop.Tests.Support;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Nimbis.Desktop;
+using Nimbis.Desktop.Window;
 
 namespace Nimbis.Desktop.Tests.Support;
 

@@ -1,0 +1,79 @@
+using Nimbis.Content;
+using Nimbis.Desktop.App;
+using Nimbis.Desktop.Audio;
+using Nimbis.Desktop.Drawing;
+using Nimbis.Desktop.Input;
+using Nimbis.Desktop.Window;
+using Nimbis.Engine.Audio;
+using Nimbis.Engine.Core;
+using Nimbis.Engine.Logging;
+using Nimbis.Engine.Persistence;
+using Nimbis.Engine.Rendering;
+
+// The whole life of the desktop program: open the window, run one game frame per loop (drawn
+// unless the window cannot be seen), and close everything when the window is asked to close
+// (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was.
+using var logging = DesktopLogging.Start();
+var prepaint = SpritePrepaint.Start(GameContent.FirstPictures); // painted while the window opens
+var options = DesktopOptions.FromEnvironment();
+using var closeRequests = new CloseRequests();
+var placement = WindowPlacement.Load(PreferenceStore.Default, RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight,
+    RaylibWindow.MinimumWidth, RaylibWindow.MinimumHeight);
+using var window = RaylibWindow.Open(closeRequests, placement);
+if (window is null) return 1;
+using var audio = RaylibAudioDevice.Open(); // null without a sound output: the host keeps its silent device
+
+var host = new GameHost(seed: Environment.TickCount);
+if (audio is not null) AudioSystem.For(host).Device = audio; // before any scene plays a sound
+GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
+var input = new RaylibInput(host.Input);
+QuickClickWatch.Install(); // after the window is open: it hooks that window's button events
+input.Shortcut += shortcut =>
+{
+    if (shortcut == WindowShortcut.Fullscreen) window.ToggleFullscreen();
+    else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
+};
+using var renderer = new GameRenderer(host, window.Fonts, prepaint);
+var capture = new FrameCapture(options);
+var presence = new PresenceWatch();
+var focusPause = new FocusPause();
+var pacer = new FramePacer(window.EventWait);
+closeRequests.Requested += pacer.Interrupt; // a signal while the window sleeps in the background
+var trim = new MemoryTrim();
+var presenter = new FramePresenter(options.WholeFrames ? null : GlxSubBufferCopy.Open());
+
+Action? feedStreams = audio is null ? null : audio.FeedStreams;
+bool firstDrawn = false;
+for (int frame = 1; !window.ShouldClose; frame++)
+{
+    bool presenceChanged = presence.Update(window.Presence);
+    focusPause.Update(presence.Current, presenceChanged);
+    input.PixelScale = window.PixelScale;
+    input.FrameHeight = window.Height;
+    input.Poll();
+    RenderRegistry.For(host).SetScreenSize(window.Width, window.Height); // cameras and canvases lay out by it
+    host.Step(pacer.FrameTime);
+    if (presence.Current == WindowPresence.Hidden)
+    {
+        window.PollEvents();
+    }
+    else
+    {
+        window.BeginFrame();
+        bool periodicRefresh = presence.Current == WindowPresence.Active || !window.WatchesExposures;
+        if (renderer.Record()) presenter.Draw(renderer.List, window.TakeExposed(), periodicRefresh);
+        else if (renderer.HoldsLastFrame) presenter.Hold();
+        else presenter.DrewWhole(window.Width, window.Height);
+        capture.AfterDraw(frame);
+        presenter.Show();
+        if (!firstDrawn && renderer.HasDrawnGame) firstDrawn = StartupClock.ReportFirstFrame();
+    }
+    trim.AfterFrame(firstDrawn);
+    pacer.EndFrame(presence.Current, presence.Current != WindowPresence.Hidden && presenter.Changed,
+        audio is { HasSoundingStreams: true } ? feedStreams : null);
+    if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
+}
+
+window.Placement.Save(PreferenceStore.Default);
+Log.Info($"[Desktop] Closing: {window.CloseReason}.");
+return 0;

@@ -1,0 +1,37 @@
+using Nimbis.Desktop.Tests.Support;
+
+namespace Nimbis.Desktop.Tests.App;
+
+/// <summary>The real program with its log file on a disk that is full.</summary>
+public sealed class DesktopLoggingTest : IDisposable
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-desktop-log-test-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void WithTheLogFileOnAFullDiskTheProgramRunsClosesWithExitCodeZeroAndSaysWhyOnce()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data")).FullName;
+        var log = Path.Combine(data, "nimbis.log");
+        File.CreateSymbolicLink(log, "/dev/full"); // every write to the log file fails: "No space left on device"
+        using var display = VirtualDisplay.Start();
+
+        using var program = DesktopProcess.Start(new Dictionary<string, string>
+        {
+            ["DISPLAY"] = display.Name,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["NIMBIS_DATA_DIR"] = data,
+            ["NIMBIS_EXIT_AFTER_FRAMES"] = "30",
+        });
+
+        Assert.True(program.WaitForExit(RunTimeout), $"Still running after {RunTimeout.TotalSeconds} s. Output:\n{program.Output}");
+        Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
+        var lines = program.Output.Split('\n');
+        Assert.Single(lines, l => l.StartsWith($"WARNING: log file {log} could not be written: "));
+        Assert.Contains(lines, l => l.Contains("[Desktop] Closing: frame limit reached."));
+    }
+}

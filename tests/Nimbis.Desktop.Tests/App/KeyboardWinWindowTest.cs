@@ -1,0 +1,75 @@
+using Nimbis.Desktop.Tests.Support;
+using Nimbis.Desktop.Window;
+using Nimbis.Engine.Persistence;
+using Xunit.Abstractions;
+
+namespace Nimbis.Desktop.Tests.App;
+
+/// <summary>
+/// The real program on a virtual display, from a fresh save, played with the keyboard alone: Return
+/// plays, the arrows page through the tutorial to its last button, and level 1 is won by walls
+/// placed with the arrows and built with Space (<see cref="KeyboardPlayer"/>). Played by the build
+/// beside the tests and by the published build compiled ahead of time, which must find the same
+/// routines, animation events and record fields by reflection and write the same files.
+/// </summary>
+[Collection(AloneCollection.Name)]
+public sealed class KeyboardWinWindowTest : IDisposable
+{
+    private const string TutorialLine = "[LevelManager] Tutorial Started!";
+    private const string SavedLine = "[Player] LEVEL 1 COMPLETE!";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// A won level usually takes well under a minute; on a busy machine walls wear away before the
+    /// plan is done and a level is lost now and then, and each costs a restart.
+    /// </summary>
+    private static readonly TimeSpan PlayTime = TimeSpan.FromMinutes(8);
+
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-keyboard-test-");
+    private readonly ITestOutputHelper _output;
+
+    public KeyboardWinWindowTest(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelOneIsWonWithTheKeyboardAlone(bool published)
+    {
+        var executable = published ? PublishedBuild.Path : null;
+        using var display = VirtualDisplay.Start();
+        var data = Path.Combine(_folder.FullName, "data");
+        using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 2, executable: executable);
+
+        game.Keys("Return");
+        game.Expect(TutorialLine, Patience);
+        Thread.Sleep(1000);
+        game.Keys([.. Enumerable.Repeat("Right", 8)]);
+        Thread.Sleep(1500); // the last page slides in and its button takes the focus
+        game.Keys("Return");
+        game.Expect(KeyboardPlayer.LevelLine, Patience);
+
+        var player = new KeyboardPlayer(game, _output);
+        bool won = player.Play(PlayTime);
+        _output.WriteLine($"{(won ? "Won" : "Not won")} after {player.Attempts} attempt(s), {player.WallsBuilt} wall(s).");
+        Assert.True(won, $"Level 1 was not won in {PlayTime.TotalMinutes} minutes ({player.Attempts} attempts). Output:\n{game.Program.Output}");
+        Assert.Contains(SavedLine, game.Program.Output);
+
+        game.Keys("ctrl+q");
+        Assert.Equal(0, game.WaitForExit());
+        Assert.DoesNotContain("ERROR:", game.Program.Output);
+
+        // What the program wrote reads back here: the won level in the save, the window in the preferences.
+        // The same record written here gives the same bytes, fields in the same order.
+        var saved = File.ReadAllBytes(data + SaveSystem.FileName);
+        var serializer = new RecordSerializer(typeof(PlayerData));
+        var record = Assert.IsType<PlayerData>(serializer.Deserialize(new MemoryStream(saved)));
+        Assert.Equal(1, record.lastCompletedLevelNumber);
+        var rewritten = new MemoryStream();
+        serializer.Serialize(rewritten, record);
+        Assert.Equal(saved, rewritten.ToArray());
+        var preferences = new PreferenceStore(data);
+        Assert.True(preferences.GetInt(WindowPlacement.WidthKey) > 0, $"No window width in {preferences.FilePath}.");
+    }
+}
