@@ -1,4 +1,3 @@
-using Nimbis.Content.Scenes;
 using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Content;
@@ -33,23 +32,23 @@ public static class GameContent
     /// </summary>
     public static IEnumerable<Sprite> FirstPictures()
     {
-        yield return Menu.MenuArt.TitleNormal;
-        yield return Menu.MenuArt.PlayButton;
-        yield return Menu.MenuArt.QuitButton;
-        yield return Menu.MenuArt.SoundOn;
-        yield return Menu.MenuArt.SoundOff;
-        yield return Menu.MenuArt.Help;
-        yield return Menu.MenuArt.Details;
-        yield return Menu.MenuArt.Sun;
-        yield return Menu.MenuArt.Cloud;
+        yield return MenuArt.TitleNormal;
+        yield return MenuArt.PlayButton;
+        yield return MenuArt.QuitButton;
+        yield return MenuArt.SoundOn;
+        yield return MenuArt.SoundOff;
+        yield return MenuArt.Help;
+        yield return MenuArt.Details;
+        yield return MenuArt.Sun;
+        yield return MenuArt.Cloud;
     }
 
     /// <summary>Registers the scenes and opens the resident scene, as the program does at start.</summary>
     public static void Open(GameHost host)
     {
-        Sound.SoundBank.Prepare();
+        SoundBank.Prepare();
         var ui = Nimbis.Engine.UI.UiSystem.For(host);
-        ui.ClickSound = Sound.SoundBank.Click;
+        ui.ClickSound = SoundBank.Click;
         ui.ClickVolume = ClickVolume;
         Register(host);
         host.Scenes.LoadImmediately(ResidentSceneName);

@@ -1,4 +1,3 @@
-using Nimbis.Content.Menu;
 
 namespace Nimbis.Content.Scenes;
 

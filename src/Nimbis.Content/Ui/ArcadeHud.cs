@@ -1,6 +1,6 @@
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Content;
+namespace Nimbis.Content.Ui;
 
 /// <summary>The arcade's score labels at the top of the screen: the score on the left, the best score on the right.</summary>
 public static class ArcadeHud

@@ -1,7 +1,7 @@
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
 
-namespace Nimbis.Content;
+namespace Nimbis.Content.Ui;
 
 /// <summary>Small helpers for building UI in scene data. Positions and sizes are in reference pixels (1080 × 1920).</summary>
 public static class UiBuilder

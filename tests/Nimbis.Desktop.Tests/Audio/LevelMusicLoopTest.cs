@@ -1,4 +1,3 @@
-using Nimbis.Content.Sound;
 using Nimbis.Desktop.Tests.Support;
 using Xunit.Abstractions;
 

@@ -1,4 +1,3 @@
-using Nimbis.Content.Sound;
 
 namespace Nimbis.Game.Tests;
 

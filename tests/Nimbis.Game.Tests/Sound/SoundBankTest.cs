@@ -1,4 +1,3 @@
-using Nimbis.Content.Sound;
 using Nimbis.Engine.Audio;
 
 namespace Nimbis.Game.Tests;

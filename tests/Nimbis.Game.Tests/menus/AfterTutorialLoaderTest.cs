@@ -1,4 +1,3 @@
-using Nimbis.Content.Menu;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;
 using static Nimbis.Game.Core.GameManager;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nimbis.Content.Menu;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;

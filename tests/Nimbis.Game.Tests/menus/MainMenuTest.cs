@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Nimbis.Content.Menu;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Logging;

@@ -1,5 +1,3 @@
-using Nimbis.Content.Menu;
-using Nimbis.Content.Sound;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 

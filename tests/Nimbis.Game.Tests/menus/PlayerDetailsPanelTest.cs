@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nimbis.Content.Menu;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.UI;
 using static Nimbis.Game.Core.GameManager;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nimbis.Content.Menu;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;

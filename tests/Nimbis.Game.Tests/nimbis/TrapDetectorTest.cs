@@ -195,7 +195,7 @@ public sealed class TrapDetectorTest : IDisposable
     public void InArcadeTrappingAddsTheNimbisPointsAndEscapingTakesThemBack()
     {
         _level.Manager.arcadeOn = true;
-        _level.BuildExtras = () => Nimbis.Content.ArcadeHud.Build();
+        _level.BuildExtras = () => ArcadeHud.Build();
         _level.Enter(2, LevelFixture.StillNimbi(scorePoints: 3), LevelFixture.InertNimbi);
         _level.Spawner.Nimbis[0].Transform.Position = new Vector3(Ox, Oy, 0f);
         var pocket = LevelFixture.Pocket(0f, 0f, 2f, 2f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nimbis.Content;
-using Nimbis.Content.Sound;
 using Nimbis.Engine.Animation;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;

@@ -1,0 +1,77 @@
+using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
+
+namespace Nimbis.Content.Ui;
+
+/// <summary>
+/// The level's navigation bar over the strip under the play field: the hearts and the level star
+/// on the left, pause, restart and quit on the right. The strip itself takes presses, so nothing
+/// tapped there reaches the play field.
+/// </summary>
+public static class NavigationBar
+{
+    public const int SortingOrder = 10;
+
+    /// <summary>Share of the view's height the strip takes: one world unit of ten.</summary>
+    public const float Height = Backdrop.GroundHeight / (2f * LevelScene.OrthographicSize);
+
+    private const float Edge = 34f;
+    private const float Gap = 18f;
+
+    public static NavUIScript Build()
+    {
+        var canvas = UiBuilder.Canvas("Nav Canvas", SortingOrder);
+        canvas.FitsMainCameraView = true; // the bar lies over the strip under the field, whatever the window's shape
+        var bar = new GameObject("Nav Bar");
+        bar.Transform.SetParent(canvas.Transform, keepWorldPosition: false);
+        var barRect = bar.AddComponent<RectTransform>();
+        barRect.StretchToParent();
+        barRect.AnchorMax = new Vector2(1f, Height);
+
+        var strip = bar.AddComponent<Image>();
+        strip.Color = HudPalette.Strip;
+        var rim = UiBuilder.Element("Rim", bar.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 5f));
+        rim.AnchorMin = new Vector2(0f, 1f);
+        rim.AnchorMax = new Vector2(1f, 1f);
+        Picture(rim, null, HudPalette.Sky.WithAlpha(0.45f));
+
+        var health = Picture(UiBuilder.Element("Health", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Edge, 0f), HudArt.HeartsSize), HudArt.Health[0], Color.White);
+        var star = Picture(UiBuilder.Element("Star", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Edge + HudArt.HeartsSize.X + Gap, 4f), HudArt.StarSize), HudArt.StarOutline, Color.White);
+        star.GameObject.AddComponent<SwapThese>().sprites = HudArt.StarWon;
+
+        float step = HudArt.ButtonSize.X + Gap;
+        var pause = Control("Pause", bar.Transform, -Edge - 2f * step, HudArt.PauseButton);
+        var restart = Control("Restart", bar.Transform, -Edge - step, HudArt.RestartButton);
+        var quit = Control("Quit", bar.Transform, -Edge, HudArt.QuitButton);
+
+        var nav = bar.AddComponent<NavUIScript>();
+        nav.healthIcon = health;
+        nav.pauseButton = pause;
+        nav.pauseButtonSprites = new[] { HudArt.PauseButton, HudArt.PlayButton };
+        nav.healthSprites = HudArt.Health;
+        pause.OnClick.AddListener(nav.PauseGame);
+        restart.OnClick.AddListener(nav.RestartLevel);
+        quit.OnClick.AddListener(nav.QuitLevel);
+        return nav;
+    }
+
+    private static Image Picture(RectTransform rect, Sprite? sprite, Color colour)
+    {
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A button of the bar, its right edge <paramref name="right"/> units from the bar's right end.</summary>
+    private static Button Control(string name, Transform bar, float right, Sprite sprite)
+    {
+        var rect = UiBuilder.Element(name, bar, new Vector2(1f, 0.5f), new Vector2(right, 0f), HudArt.ButtonSize);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        var button = rect.GameObject.AddComponent<Button>();
+        rect.GameObject.AddComponent<ButtonBounce>();
+        return button;
+    }
+}
