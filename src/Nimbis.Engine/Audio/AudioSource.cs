@@ -21,8 +21,20 @@ public sealed class AudioSource : SwitchableComponent
     private float _volume = 1f;
     private float _pitch = 1f;
     private Fade _fade = Fade.None;
+    private AudioGroup _group;
 
     public AudioClip? Clip { get; set; }
+
+    /// <summary>Whose volume scales this source's sounds besides its own: effects unless set.</summary>
+    public AudioGroup Group
+    {
+        get => _group;
+        set
+        {
+            _group = value;
+            ApplyVolume();
+        }
+    }
 
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes enabled on an active object; on by default.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -103,6 +115,7 @@ public sealed class AudioSource : SwitchableComponent
         var device = _system!.Device;
         if (_mainVoice != 0) device.Stop(_mainVoice);
         _mainVoice = device.Play(_system.ClipHandle(Clip!), EffectiveVolume(_fade.Gain), _pitch, _loop);
+        if (_mainVoice != 0) _system.Sounding(this);
         Resume();
     }
 
@@ -114,7 +127,9 @@ public sealed class AudioSource : SwitchableComponent
         PruneOneShots();
         float scale = Math.Max(0f, volumeScale);
         int voice = _system!.Device.Play(_system.ClipHandle(clip), EffectiveVolume(scale), _pitch, loop: false);
-        if (voice != 0) _oneShots.Add(new OneShot(voice, scale));
+        if (voice == 0) return;
+        _oneShots.Add(new OneShot(voice, scale));
+        _system.Sounding(this);
     }
 
     /// <summary>Ends the main clip and every one-shot, and any fade.</summary>
@@ -128,6 +143,7 @@ public sealed class AudioSource : SwitchableComponent
         foreach (var shot in _oneShots) device.Stop(shot.Voice);
         _mainVoice = 0;
         _oneShots.Clear();
+        _system.Silent(this);
     }
 
     /// <summary>
@@ -138,13 +154,15 @@ public sealed class AudioSource : SwitchableComponent
     public void Stop(float fadeSeconds)
     {
         _paused = false;
-        float mainVolume = EffectiveVolume(MainGain); // from where a running fade has got to
+        float gain = MainGain; // from where a running fade has got to
         _fade = Fade.None;
         if (!SyncWithDevice()) return;
+        float mainVolume = EffectiveVolume(gain);
         if (_mainVoice != 0) LetDie(_mainVoice, mainVolume, fadeSeconds);
         foreach (var shot in _oneShots) LetDie(shot.Voice, EffectiveVolume(shot.Scale), fadeSeconds);
         _mainVoice = 0;
         _oneShots.Clear();
+        _system!.Silent(this);
     }
 
     private void LetDie(int voice, float volume, float seconds)
@@ -267,9 +285,12 @@ public sealed class AudioSource : SwitchableComponent
 
     private bool CanPlay() => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;
+    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * _system!.GroupVolume(Group);
 
-    private void ApplyVolume()
+    /// <summary>True while the source holds a voice of the present device (sounding, held or just ended).</summary>
+    internal bool HasVoices => SyncWithDevice();
+
+    internal void ApplyVolume()
     {
         if (!SyncWithDevice()) return;
         var device = _system!.Device;

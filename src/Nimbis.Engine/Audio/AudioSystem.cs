@@ -17,6 +17,8 @@ public sealed class AudioSystem
     private readonly List<AudioSource> _fading = new();
     private readonly List<DyingVoice> _dying = new();
     private IAudioDevice _device = new SilentAudioDevice();
+    private readonly HashSet<AudioSource> _sounding = new(ReferenceEqualityComparer.Instance);
+    private readonly float[] _groupVolumes = { 1f, 1f };
     private bool _paused;
     private float _masterVolume = 1f;
 
@@ -79,19 +81,42 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>The player's volume of <paramref name="group"/>, 0 to 1; usually 1.</summary>
+    public float GroupVolume(AudioGroup group) => _groupVolumes[(int)group];
+
+    /// <summary>
+    /// Sets the volume of <paramref name="group"/> (clamped to 0 to 1; not a number reads as 1): it
+    /// scales what its sources play from now on and what they are playing at once, so a change is
+    /// heard as it is made. The global pause stays apart from it.
+    /// </summary>
+    public void SetGroupVolume(AudioGroup group, float volume)
+    {
+        float clamped = Math.Clamp(float.IsNaN(volume) ? 1f : volume, 0f, 1f);
+        if (_groupVolumes[(int)group] == clamped) return;
+        _groupVolumes[(int)group] = clamped;
+        _sounding.RemoveWhere(source => !source.HasVoices);
+        foreach (var source in _sounding)
+            if (source.Group == group) source.ApplyVolume();
+    }
+
+    /// <summary>Keeps a source that has started a voice in reach of <see cref="SetGroupVolume"/>.</summary>
+    internal void Sounding(AudioSource source) => _sounding.Add(source);
+
+    internal void Silent(AudioSource source) => _sounding.Remove(source);
+
     /// <summary>Changes whenever the device is replaced, so that sources drop handles of the old one.</summary>
     internal int DeviceVersion { get; private set; }
 
     /// <summary>
-    /// Plays <paramref name="clip"/> once, from no object: for sounds of the interface such as a
-    /// button's click. Nothing is started during the global pause, so a click made while the sound
+    /// Plays <paramref name="clip"/> once, from no object, as an effect: for sounds of the interface
+    /// such as a button's click. Nothing is started during the global pause, so a click made while the sound
     /// is off is not heard later.
     /// </summary>
     public void PlayOneShot(AudioClip clip, float volume = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (_paused) return;
-        _device.Play(ClipHandle(clip), Math.Clamp(volume, 0f, 1f), 1f, loop: false);
+        _device.Play(ClipHandle(clip), Math.Clamp(volume, 0f, 1f) * GroupVolume(AudioGroup.Effects), 1f, loop: false);
     }
 
     /// <summary>Has <paramref name="source"/>'s fade moved on every frame until it ends.</summary>

@@ -113,6 +113,29 @@ public class AudioSourceTest
     }
 
     [Fact]
+    public void AGroupsVolumeScalesItsSourcesAsTheyPlayAndFromTheirStart()
+    {
+        var music = Source(_second);
+        music.Group = AudioGroup.Music;
+        music.Volume = 0.5f;
+        var effect = Source();
+        music.Play();
+        effect.PlayOneShot(_second, 0.8f);
+        var audio = AudioSystem.For(_host);
+
+        audio.SetGroupVolume(AudioGroup.Music, 0.4f); // heard at once, by the voice already playing
+        Assert.Equal((0.2f, 0.8f), (_device.GetVolume(1)!.Value, _device.GetVolume(2)!.Value));
+        audio.SetGroupVolume(AudioGroup.Effects, 0f);
+        Assert.Equal(0f, _device.GetVolume(2));
+        effect.PlayOneShot(_second);
+        audio.PlayOneShot(_second); // the interface's sounds are effects too
+        Assert.Equal((0f, 0f), (_device.GetVolume(3)!.Value, _device.GetVolume(4)!.Value));
+        music.Stop();
+        music.Play(); // a fresh voice starts at the group's volume
+        Assert.Equal(0.2f, _device.GetVolume(5)!.Value, 5);
+    }
+
+    [Fact]
     public void LoopingClipsPlayUntilStopped()
     {
         var source = Source(_second);
