@@ -11,6 +11,7 @@ namespace Nimbis.Engine.UI;
 public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private Graphic? _targetGraphic;
+    private bool _pressGuarded;
 
     public UIEvent OnClick { get; } = new();
 
@@ -41,15 +42,21 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandl
     /// <summary>Interactable, enabled on an active object, and not switched off by a canvas group above.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.Combined(GameObject).Interactable;
 
-    /// <summary>Clicks the button from code, as a pointer would; the UI's click sound follows the listeners.</summary>
+    /// <summary>
+    /// Clicks the button from code, as a pointer or key would; the UI's click sound follows the
+    /// listeners. Nothing happens while a <see cref="PressGuard"/> above it guards.
+    /// </summary>
     public void Click()
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable() || PressGuard.Blocks(GameObject)) return;
         OnClick.Invoke();
         UiSystem.Current.PlayClickSound();
     }
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Click();
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData)
+    {
+        if (!_pressGuarded) Click();
+    }
 
     void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData)
     {
@@ -63,7 +70,11 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerEnterHandl
         PointerExit.Invoke();
     }
 
-    void IPointerDownHandler.OnPointerDown(PointerEventData eventData) => IsPressed = true;
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+        IsPressed = true;
+        _pressGuarded = PressGuard.Blocks(GameObject); // a press made while guarded chooses nothing, whenever it is let go
+    }
 
     void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => IsPressed = false;
 
