@@ -30,9 +30,13 @@ internal sealed class TweenSystem
 
     internal int Count => _tweens.Count;
 
+    /// <summary>See <see cref="Motion.Reduced"/>; read as each tween starts or moves.</summary>
+    internal bool ReducedMotion { get; set; }
+
     internal Tween Start(Transform target, TweenKind kind, Vector3 to, float duration, Vector3 shakeBase = default)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (ReducedMotion && kind != TweenKind.Shake) duration *= Motion.ReducedShare;
         if (_byTarget.TryGetValue((target, kind), out var running))
         {
             // Still listed while active: it takes the new values and goes on as the replacement.
@@ -56,7 +60,7 @@ internal sealed class TweenSystem
             if (ReferenceEquals(tween.Target, target)) tween.Kill();
     }
 
-    internal Vector3 ShakeOffset(Vector3 amplitude) => new(
+    internal Vector3 ShakeOffset(Vector3 amplitude) => ReducedMotion ? Vector3.Zero : new(
         _shakeRandom.Range(-amplitude.X, amplitude.X),
         _shakeRandom.Range(-amplitude.Y, amplitude.Y),
         _shakeRandom.Range(-amplitude.Z, amplitude.Z));

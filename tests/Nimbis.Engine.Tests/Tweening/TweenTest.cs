@@ -33,6 +33,27 @@ public class TweenTest
     }
 
     [Fact]
+    public void ReducedMotionHoldsShakesStillAndShortensMovesButKeepsTheirCallbacks()
+    {
+        Motion.Reduced = true;
+        var done = new List<string>();
+        _target.LocalPosition = new Vector3(1f, 2f, 0f);
+        _target.Shake(0.5f, new Vector3(1f, 1f, 0f)).OnComplete(() => done.Add("shake"));
+        var mover = new GameObject("mover").Transform;
+        mover.MoveTo(new Vector3(10f, 0f, 0f), 1f).OnComplete(() => done.Add("move"));
+
+        for (int frame = 0; frame < 26; frame++)
+        {
+            _host.Step(Frame);
+            Assert.Equal(new Vector3(1f, 2f, 0f), _target.LocalPosition);
+        }
+        Assert.Equal(new[] { "move" }, done); // 0.4 of its second
+        Assert.Equal(10f, mover.Position.X);
+        _host.Run(6);
+        Assert.Equal(new[] { "move", "shake" }, done);
+    }
+
+    [Fact]
     public void ScaleTweenStartsFinishesOnTimeAndLandsExactly()
     {
         var log = new List<string>();
