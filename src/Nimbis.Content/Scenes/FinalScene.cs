@@ -119,6 +119,7 @@ public static class FinalScene
         var answers = StoryUi.Element("Answers", dialogue.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(880f, 160f));
         var group = answers.GameObject.AddComponent<CanvasGroup>();
         answers.GameObject.AddComponent<FocusScope>().Arrows = FocusArrows.Horizontal;
+        answers.GameObject.AddComponent<PressGuard>().ArmOnEnable = false;
         var yes = StoryUi.Button("Yes", answers.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(400f, 150f), "Yes!", StoryUi.Leaf, Color.White, 62);
         var no = StoryUi.Button("No", answers.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(400f, 150f), "No", StoryUi.Coral, Color.White, 62);
 

@@ -110,6 +110,7 @@ public static class MainMenuScene
         var source = go.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Loop = true;
+        source.Group = AudioGroup.Music;
         source.Volume = 0.5f;
         go.AddComponent<MenuMusic>().Tune = () => SoundBank.MenuMusic;
         go.SetActive(true);

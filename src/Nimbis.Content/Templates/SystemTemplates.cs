@@ -9,6 +9,7 @@ public static class SystemTemplates
         var music = go.AddComponent<Nimbis.Engine.Audio.AudioSource>();
         music.PlayOnAwake = false;
         music.Loop = true;
+        music.Group = Nimbis.Engine.Audio.AudioGroup.Music;
         music.Volume = 0.5f;
         music.Clip = Sound.SoundBank.Music;
         var levels = go.AddComponent<LevelManager>();

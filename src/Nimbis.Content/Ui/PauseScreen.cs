@@ -48,6 +48,7 @@ public static class PauseScreen
         menu.QuitButton = Choice("Quit", card.Transform, -270f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
         menu.ResumeButton.OnClick.AddListener(menu.HandleResumeClicked);
         canvas.GameObject.AddComponent<FocusScope>().Default = menu.ResumeButton;
+        canvas.GameObject.AddComponent<PressGuard>().ArmOnEnable = false; // armed by the menu when a lost level brings it up
         canvas.GameObject.SetActive(false);
         return menu;
     }

@@ -25,7 +25,10 @@ public sealed class AudioSource : SwitchableComponent
 
     public AudioClip? Clip { get; set; }
 
-    /// <summary>Whose volume scales this source's sounds besides its own: effects unless set.</summary>
+    /// <summary>
+    /// Whose volume scales the main clip besides the source's own: effects unless set. One-shots are
+    /// always effects, so a music source's sting (a lost level's) follows the effects volume.
+    /// </summary>
     public AudioGroup Group
     {
         get => _group;
@@ -126,7 +129,7 @@ public sealed class AudioSource : SwitchableComponent
         SyncWithDevice();
         PruneOneShots();
         float scale = Math.Max(0f, volumeScale);
-        int voice = _system!.Device.Play(_system.ClipHandle(clip), EffectiveVolume(scale), _pitch, loop: false);
+        int voice = _system!.Device.Play(_system.ClipHandle(clip), OneShotVolume(scale), _pitch, loop: false);
         if (voice == 0) return;
         _oneShots.Add(new OneShot(voice, scale));
         _system.Sounding(this);
@@ -159,7 +162,7 @@ public sealed class AudioSource : SwitchableComponent
         if (!SyncWithDevice()) return;
         float mainVolume = EffectiveVolume(gain);
         if (_mainVoice != 0) LetDie(_mainVoice, mainVolume, fadeSeconds);
-        foreach (var shot in _oneShots) LetDie(shot.Voice, EffectiveVolume(shot.Scale), fadeSeconds);
+        foreach (var shot in _oneShots) LetDie(shot.Voice, OneShotVolume(shot.Scale), fadeSeconds);
         _mainVoice = 0;
         _oneShots.Clear();
         _system!.Silent(this);
@@ -285,7 +288,9 @@ public sealed class AudioSource : SwitchableComponent
 
     private bool CanPlay() => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * _system!.GroupVolume(Group);
+    private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale * _system!.GroupVolume(_group);
+
+    private float OneShotVolume(float scale) => _mute ? 0f : _volume * scale * _system!.GroupVolume(AudioGroup.Effects);
 
     /// <summary>True while the source holds a voice of the present device (sounding, held or just ended).</summary>
     internal bool HasVoices => SyncWithDevice();
@@ -295,7 +300,7 @@ public sealed class AudioSource : SwitchableComponent
         if (!SyncWithDevice()) return;
         var device = _system!.Device;
         if (_mainVoice != 0) device.SetVolume(_mainVoice, EffectiveVolume(_fade.Gain));
-        foreach (var shot in _oneShots) device.SetVolume(shot.Voice, EffectiveVolume(shot.Scale));
+        foreach (var shot in _oneShots) device.SetVolume(shot.Voice, OneShotVolume(shot.Scale));
     }
 
     // Finds the host's audio on first use and forgets voices of a device that has since been replaced.

@@ -95,8 +95,7 @@ public sealed class AudioSystem
         if (_groupVolumes[(int)group] == clamped) return;
         _groupVolumes[(int)group] = clamped;
         _sounding.RemoveWhere(source => !source.HasVoices);
-        foreach (var source in _sounding)
-            if (source.Group == group) source.ApplyVolume();
+        foreach (var source in _sounding) source.ApplyVolume();
     }
 
     /// <summary>Keeps a source that has started a voice in reach of <see cref="SetGroupVolume"/>.</summary>

@@ -19,6 +19,26 @@ public static class ApplicationServices
     /// <summary>Starts the browser process; tests replace it (and put it back) so that no browser opens.</summary>
     public static Action<ProcessStartInfo> StartProcess { get; set; } = info => Process.Start(info)?.Dispose();
 
+    /// <summary>
+    /// Whether the game wants the window fullscreen. Setting it raises <see cref="FullscreenChanged"/>
+    /// when it changes; the desktop shell follows it, and sets it itself when a key toggles the window.
+    /// </summary>
+    public static bool Fullscreen
+    {
+        get => _fullscreen;
+        set
+        {
+            if (_fullscreen == value) return;
+            _fullscreen = value;
+            FullscreenChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised with the new value whenever <see cref="Fullscreen"/> changes.</summary>
+    public static event Action<bool>? FullscreenChanged;
+
+    private static bool _fullscreen;
+
     public static void Quit()
     {
         QuitRequested = true;

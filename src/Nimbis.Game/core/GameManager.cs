@@ -38,10 +38,10 @@ public sealed class GameManager : Singleton<GameManager>
 
     public const string LevelSceneName = "Level ";
 
-    /// <summary>P pauses and resumes as Escape does.</summary>
+    /// <summary>P (the pause key unless the settings change it) pauses and resumes as Escape does.</summary>
     public const int PauseKeyCode = 'p';
 
-    /// <summary>M flips the sound switch as its button does, on every screen.</summary>
+    /// <summary>M (the mute key unless the settings change it) flips the sound switch as its button does, on every screen.</summary>
     public const int MuteKeyCode = 'm';
 
     public EventGameState OnGameStateChanged = new();
@@ -117,6 +117,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         Input.MultiTouchEnabled = false;
+        _ = GameSettings.Current; // the player's volumes, motion and keys in force before anything plays
         DontDestroyOnLoad(GameObject);
         _instancedSystemPrefabs = new List<GameObject>();
         _loadOperations = new List<SceneOperation>();
@@ -126,8 +127,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(EscapeKeyCode) || Input.GetKeyDown(PauseKeyCode))) TogglePause();
-        if (Input.GetKeyDown(MuteKeyCode)) MusicButtonScript.FlipSoundSwitch();
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(EscapeKeyCode) || PlayKeys.Down(PlayAction.Pause))) TogglePause();
+        if (PlayKeys.Down(PlayAction.Mute)) MusicButtonScript.FlipSoundSwitch();
     }
 
     protected override void OnDestroy()

@@ -37,6 +37,7 @@ public sealed class PauseMenu : Behaviour
         ResumeButton?.GameObject.SetActive(!lost);
         Note?.GameObject.SetActive(lost);
         if (Title != null) Title.Value = lost ? LostTitle : PausedTitle;
+        if (lost) GetComponent<PressGuard>()?.Arm(); // it came by itself: the clicks meant for the field choose nothing
         // The bar's pause button resumes, so the bar stays clear; a story over the level hides it, and a final scene has none.
         var world = GameHost.Require().World;
         bool bar = world.ComponentsOfType<NavUIScript>().Any() && !world.ComponentsOfType<OnStoryComplete>().Any();

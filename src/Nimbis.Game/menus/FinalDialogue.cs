@@ -100,6 +100,7 @@ public sealed class FinalDialogue : Behaviour
         if (answers == null) return;
         answers.Interactable = shown;
         answers.BlocksRaycasts = shown;
+        if (shown) answers.GetComponent<PressGuard>()?.Arm(); // the question comes by itself, after the typing
         if (shown) StartCoroutine(FadeAnswersIn());
         else answers.Alpha = 0f;
     }

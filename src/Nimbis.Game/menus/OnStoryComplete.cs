@@ -5,7 +5,7 @@ namespace Nimbis.Game.Menus;
 /// <summary>
 /// The story scene that interrupts levels 5 and 9 once every nimbi is trapped. Activating it blocks
 /// drawing, pauses the level music and shows the story background, which then flickers between four
-/// random pictures for about 28 seconds. <see cref="StoryComplete"/>, called once by whatever ends the
+/// random pictures for about 28 seconds (under reduced motion it shows the first picture and stays still). <see cref="StoryComplete"/>, called once by whatever ends the
 /// story in the scene, completes the level that the player component left open.
 /// </summary>
 public sealed class OnStoryComplete : Behaviour
@@ -34,7 +34,10 @@ public sealed class OnStoryComplete : Behaviour
         LevelManager.doNotTouch = true;
         LevelManager.Instance?.audioSource?.Pause();
         bg!.GameObject.SetActive(true);
-        StartCoroutine("SwapBg");
+        if (GameSettings.ReducedMotion)
+            bg.Sprite = bgs[0]; // a still, stormy sky says what the flicker says, without flashing
+        else
+            StartCoroutine("SwapBg");
     }
 
     /// <summary>Ends the story: the level state becomes LEVELCOMPLETE and the level manager moves on.</summary>

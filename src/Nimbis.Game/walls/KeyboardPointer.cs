@@ -1,9 +1,9 @@
 namespace Nimbis.Game.Walls;
 
 /// <summary>
-/// Wall drawing without a mouse. The arrow keys move the pointer from grid node to grid node
+/// Wall drawing without a mouse. The move keys (the arrows unless the settings change them, <see cref="PlayKeys"/>) move the pointer from grid node to grid node
 /// inside the play field, so the marker (<see cref="FollowInput"/>) shows where a press lands;
-/// holding Space or Return presses the pointer there, an arrow then points the drag along its axis,
+/// holding the press key (Space) or Return presses the pointer there, an arrow then points the drag along its axis,
 /// and letting go releases the pointer. Everything goes through the pointer itself, so the spawner,
 /// the preview and the refusal sign treat the gesture exactly as one made with the mouse.
 /// <para>
@@ -25,12 +25,12 @@ public sealed class KeyboardPointer : Behaviour
     /// <summary>How far from the pressed node the drag points: the arrow's full length.</summary>
     private const float DragReach = WallSpawner.MaxArrowLength;
 
-    private static readonly (KeyCode Key, Vector2 Direction)[] Arrows =
+    private static readonly (PlayAction Action, Vector2 Direction)[] Arrows =
     {
-        (KeyCode.UpArrow, WallSpawner.Up),
-        (KeyCode.LeftArrow, WallSpawner.Left),
-        (KeyCode.DownArrow, WallSpawner.Down),
-        (KeyCode.RightArrow, WallSpawner.Right),
+        (PlayAction.Up, WallSpawner.Up),
+        (PlayAction.Left, WallSpawner.Left),
+        (PlayAction.Down, WallSpawner.Down),
+        (PlayAction.Right, WallSpawner.Right),
     };
 
     private bool _holding;
@@ -52,11 +52,11 @@ public sealed class KeyboardPointer : Behaviour
             return;
         }
         if (WallSpawner.DrawingBlocked) return;
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Return)) Press();
+        if (PlayKeys.Down(PlayAction.Press) || Input.GetKeyDown(KeyCode.Return)) Press();
         else if (arrow is { } step) Step(step);
     }
 
-    private static bool HoldKeyHeld() => Input.GetKey(KeyCode.Space) || Input.GetKey(KeyCode.Return);
+    private static bool HoldKeyHeld() => PlayKeys.Held(PlayAction.Press) || Input.GetKey(KeyCode.Return);
 
     private void Press()
     {
@@ -106,8 +106,9 @@ public sealed class KeyboardPointer : Behaviour
     /// <summary>The arrow that went down this frame, or the held arrow's repeat when one is due.</summary>
     private Vector2? ArrowThisFrame()
     {
-        foreach (var (key, direction) in Arrows)
+        foreach (var (action, direction) in Arrows)
         {
+            var key = (KeyCode)PlayKeys.KeyFor(action);
             if (!Input.GetKeyDown(key)) continue;
             _repeatKey = key;
             _repeatWait = RepeatDelay;
@@ -121,8 +122,8 @@ public sealed class KeyboardPointer : Behaviour
         _repeatWait -= Time.UnscaledDeltaTime;
         if (_repeatWait > 0f) return null;
         _repeatWait += RepeatInterval;
-        foreach (var (key, direction) in Arrows)
-            if (key == _repeatKey) return direction;
+        foreach (var (action, direction) in Arrows)
+            if ((KeyCode)PlayKeys.KeyFor(action) == _repeatKey) return direction;
         return null;
     }
 

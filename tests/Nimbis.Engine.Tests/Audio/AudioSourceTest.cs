@@ -133,6 +133,9 @@ public class AudioSourceTest
         music.Stop();
         music.Play(); // a fresh voice starts at the group's volume
         Assert.Equal(0.2f, _device.GetVolume(5)!.Value, 5);
+        audio.SetGroupVolume(AudioGroup.Effects, 1f);
+        music.PlayOneShot(_second); // a music source's sting is an effect
+        Assert.Equal(0.5f, _device.GetVolume(6)!.Value, 5);
     }
 
     [Fact]

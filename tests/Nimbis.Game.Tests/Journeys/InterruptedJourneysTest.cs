@@ -1,3 +1,4 @@
+using Nimbis.Engine.UI;
 using Nimbis.Engine.Input;
 using static Nimbis.Game.Core.GameManager.GameState;
 using static Nimbis.Game.Core.GameManager.LevelState;
@@ -222,6 +223,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.ExplodeHalf();
         _game.RunFor(1.1f);
         Assert.Equal((PAUSED, LEVELFAIL), _game.States);
+        _game.RunFor(PressGuard.DefaultSeconds);
         _game.ClickPauseMenu("Restart");
         _game.Settle();
         _game.RunFor(3f);

@@ -1,3 +1,4 @@
+using Nimbis.Engine.UI;
 using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
@@ -150,7 +151,7 @@ public sealed class LevelJourneyTest : IDisposable
         Assert.Contains("GAME OVER!", _game.Logged.Messages);
         var menu = UIManager.Instance._pauseMenu!;
         Assert.True(menu.GameObject.ActiveSelf);
-        _game.Step();
+        _game.Host.RunFor(PressGuard.DefaultSeconds, GameFixture.Frame); // the lost level's card takes no press at first
 
         menu.RestartButton!.Click();
         _game.Step(3);

@@ -1,3 +1,4 @@
+using Nimbis.Engine.UI;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
@@ -60,7 +61,7 @@ public sealed class PauseMenuTest : IDisposable
         Assert.True(_hud.PauseMenu.Note!.GameObject.ActiveSelf);
         Assert.True(_hud.PauseMenu.RestartButton!.GameObject.ActiveSelf);
 
-        _hud.Step();
+        _hud.Host.RunFor(PressGuard.DefaultSeconds, GameFixture.Frame);
         _hud.PauseMenu.RestartButton.Click();
         _hud.Step(3);
         _hud.Manager.TogglePause();

@@ -64,7 +64,7 @@ public sealed class FinalLevelJourneyTest : IDisposable
         Button yes = Answer("Yes"), no = Answer("No");
         Assert.False(yes.IsInteractable());
 
-        Assert.True(RunUntil(() => yes.IsInteractable()));
+        Assert.True(RunUntil(() => yes.IsInteractable() && !PressGuard.Blocks(yes.GameObject))); // a question takes no press at first
         string question = LastTyped;
         Assert.EndsWith("?", question);
         Assert.True(_game.Logged.Messages.Count(m => m == question) == 1);
@@ -79,7 +79,7 @@ public sealed class FinalLevelJourneyTest : IDisposable
         Click(no);
         Assert.Equal(1, _game.Logged.Count("no."));
         Assert.False(yes.IsInteractable());
-        Assert.True(RunUntil(() => yes.IsInteractable()));
+        Assert.True(RunUntil(() => yes.IsInteractable() && !PressGuard.Blocks(yes.GameObject))); // a question takes no press at first
         Assert.Equal(question, LastTyped);
         Assert.Equal(2, _game.Logged.Messages.Count(m => m == question));
 

@@ -95,7 +95,7 @@ public sealed class MenuKeyboardTest : IDisposable
         GameManager.Instance.LoadScene(name);
         _game.Step(2);
         var yes = GameObject.Find("Yes")!.GetComponent<Button>()!;
-        for (int frames = 60 * 60; frames > 0 && !yes.IsInteractable(); frames--) _game.Step();
+        for (int frames = 60 * 60; frames > 0 && (!yes.IsInteractable() || PressGuard.Blocks(yes.GameObject)); frames--) _game.Step();
         _game.Step();
         Assert.Equal(new[] { "Yes", "No" }, Focus.Candidates.Select(b => b.GameObject.Name));
 
@@ -106,7 +106,7 @@ public sealed class MenuKeyboardTest : IDisposable
         _game.Step();
         Assert.Empty(Focus.Candidates); // the answers go while the nimbis retort
 
-        for (int frames = 60 * 60; frames > 0 && !yes.IsInteractable(); frames--) _game.Step();
+        for (int frames = 60 * 60; frames > 0 && (!yes.IsInteractable() || PressGuard.Blocks(yes.GameObject)); frames--) _game.Step();
         _game.Step();
         Keys(KeyCode.LeftArrow, KeyCode.Return);
         Assert.Equal("Yes", Focused);

@@ -1,0 +1,147 @@
+using System.Globalization;
+using Nimbis.Engine.Persistence;
+
+namespace Nimbis.Game;
+
+/// <summary>
+/// The keyboard play keys: one key code per <see cref="PlayAction"/>, kept in the preference store
+/// under <c>key_</c> and the action's name (<c>key_up</c> … <c>key_mute</c>). Escape, Tab, Return and
+/// F11 stay with the menus and the window and are never given to an action, so the menus and the
+/// way back always work; Escape also pauses and Return also presses, whatever the keys are.
+/// </summary>
+public static class PlayKeys
+{
+    public const string KeyPrefix = "key_";
+
+    /// <summary>The keys as shipped, by action.</summary>
+    public static IReadOnlyDictionary<PlayAction, int> Defaults { get; } = new Dictionary<PlayAction, int>
+    {
+        [PlayAction.Up] = (int)KeyCode.UpArrow,
+        [PlayAction.Down] = (int)KeyCode.DownArrow,
+        [PlayAction.Left] = (int)KeyCode.LeftArrow,
+        [PlayAction.Right] = (int)KeyCode.RightArrow,
+        [PlayAction.Press] = (int)KeyCode.Space,
+        [PlayAction.Pause] = (int)KeyCode.P,
+        [PlayAction.Mute] = (int)KeyCode.M,
+    };
+
+    public static IReadOnlyList<PlayAction> Actions { get; } = Enum.GetValues<PlayAction>();
+
+    private static readonly int[] Reserved = { (int)KeyCode.Escape, (int)KeyCode.Tab, (int)KeyCode.Return, (int)KeyCode.F11 };
+
+    public static string PreferenceKey(PlayAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
+
+    /// <summary>The key that does <paramref name="action"/> now.</summary>
+    public static int KeyFor(PlayAction action) => GameSettings.Current.Keys[(int)action];
+
+    /// <summary>The key of <paramref name="action"/> went down this frame.</summary>
+    public static bool Down(PlayAction action) => Input.GetKeyDown(KeyFor(action));
+
+    /// <summary>The key of <paramref name="action"/> is held this frame.</summary>
+    public static bool Held(PlayAction action) => Input.GetKey((KeyCode)KeyFor(action));
+
+    /// <summary>A key the desktop can report and an action may take: letters, digits, marks, arrows, the editing and function keys, the keypad.</summary>
+    public static bool IsAssignable(int key)
+        => IsKnown(key) && Array.IndexOf(Reserved, key) < 0;
+
+    internal static bool IsKnown(int key) => key switch
+    {
+        >= 'a' and <= 'z' or >= '0' and <= '9' => true,
+        ' ' or '\'' or ',' or '-' or '.' or '/' or ';' or '=' or '[' or '\\' or ']' or '`' => true,
+        8 or 9 or 13 or 27 or 127 => true,
+        >= 256 and <= 265 => true, // the keypad's digits
+        >= 273 and <= 281 => true, // arrows, insert, home, end, page up and down
+        >= 282 and <= 293 => true, // F1 to F12
+        _ => false,
+    };
+
+    /// <summary>How a key is written on the settings panel: "A", "Space", "Up", "F5", "Keypad 3".</summary>
+    public static string Name(int key) => key switch
+    {
+        >= 'a' and <= 'z' => ((char)(key - 32)).ToString(),
+        ' ' => "Space",
+        8 => "Backspace",
+        9 => "Tab",
+        13 => "Return",
+        27 => "Escape",
+        127 => "Delete",
+        >= 256 and <= 265 => "Keypad " + (key - 256).ToString(CultureInfo.InvariantCulture),
+        (int)KeyCode.UpArrow => "Up",
+        (int)KeyCode.DownArrow => "Down",
+        (int)KeyCode.RightArrow => "Right",
+        (int)KeyCode.LeftArrow => "Left",
+        277 => "Insert",
+        278 => "Home",
+        279 => "End",
+        280 => "Page Up",
+        281 => "Page Down",
+        >= 282 and <= 293 => "F" + (key - 281).ToString(CultureInfo.InvariantCulture),
+        _ when IsKnown(key) => ((char)key).ToString(),
+        _ => "?",
+    };
+
+    /// <summary>
+    /// Gives <paramref name="action"/> the key <paramref name="key"/> and saves it. Returns null when
+    /// done, or the note that says why not: a key another action has, or one that belongs to the
+    /// menus. Nothing changes then.
+    /// </summary>
+    public static string? Assign(PlayAction action, int key)
+    {
+        if (!IsAssignable(key))
+            return IsKnown(key) ? $"{Name(key)} is kept for the menus." : "That key cannot be used.";
+        foreach (var other in Actions)
+            if (other != action && KeyFor(other) == key)
+                return $"{Name(key)} already does {Describe(other)}.";
+        GameSettings.SetKey(action, key);
+        return null;
+    }
+
+    /// <summary>Every action back to its shipped key, saved.</summary>
+    public static void ResetToDefaults()
+    {
+        foreach (var action in Actions) GameSettings.SetKey(action, Defaults[action], save: false);
+        GameSettings.SaveNow();
+    }
+
+    /// <summary>The action's name on the panel: "Move up", "Press", "Pause", "Sound on/off".</summary>
+    public static string Describe(PlayAction action) => action switch
+    {
+        PlayAction.Up => "Move up",
+        PlayAction.Down => "Move down",
+        PlayAction.Left => "Move left",
+        PlayAction.Right => "Move right",
+        PlayAction.Press => "Press",
+        PlayAction.Pause => "Pause",
+        _ => "Sound on/off",
+    };
+
+    /// <summary>Used by the loading of the settings: the keys read from <paramref name="store"/>, each checked.</summary>
+    internal static int[] Read(PreferenceStore store, List<string> warnings)
+    {
+        var keys = new int[Actions.Count];
+        foreach (var action in Actions)
+        {
+            string name = PreferenceKey(action);
+            int key = Defaults[action];
+            if (store.HasKey(name))
+            {
+                int stored = store.GetInt(name);
+                if (IsAssignable(stored)) key = stored;
+                else
+                {
+                    warnings.Add($"[Settings] {name} {stored} is not a key a play action can have; set back to {Name(key)}.");
+                    store.SetInt(name, key);
+                }
+            }
+            keys[(int)action] = key;
+        }
+        if (keys.Distinct().Count() == keys.Length) return keys;
+        warnings.Add("[Settings] Two play keys were the same key; every play key is set back to its default.");
+        foreach (var action in Actions)
+        {
+            keys[(int)action] = Defaults[action];
+            store.SetInt(PreferenceKey(action), Defaults[action]);
+        }
+        return keys;
+    }
+}
