@@ -1,5 +1,5 @@
-using Nimbis.Engine.UI;
 using Nimbis.Engine.Input;
+using Nimbis.Engine.UI;
 using static Nimbis.Game.Core.GameManager.GameState;
 using static Nimbis.Game.Core.GameManager.LevelState;
 
@@ -248,5 +248,26 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.RunFor(1f);
         AssertPlaying("Level 4");
         Assert.True(Levels.audioSource!.IsPlaying);
+    }
+
+    [Fact]
+    public void ClicksMeantForTheFieldChooseNothingOnTheLostLevelsCard()
+    {
+        _game.Open(lastCompleted: 2).Play();
+        _game.ExplodeHalf();
+        var menu = UIManager.Instance._pauseMenu!;
+        for (int frames = 0; frames < 180 && !menu.GameObject.ActiveSelf; frames++) _game.Step();
+        Assert.Equal((PAUSED, LEVELFAIL), _game.States);
+
+        _game.ClickPauseMenu("Quit"); // two frames: well inside the first 0.3 s
+        _game.RunFor(PressGuard.DefaultSeconds - 0.1f);
+        _game.ClickPauseMenu("Quit");
+        _game.Step();
+        Assert.Equal((PAUSED, LEVELFAIL), _game.States);
+        Assert.True(menu.GameObject.ActiveSelf);
+
+        _game.RunFor(0.1f);
+        _game.ClickPauseMenu("Quit");
+        Assert.Equal(PREGAME, _game.Manager.CurrentGameState);
     }
 }

@@ -130,4 +130,29 @@ public sealed class SoundJourneyTest : IDisposable
         var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
         return new Vector2(s.X, s.Y);
     }
+
+    [Fact]
+    public void WithTheMusicAtNoneAndTheEffectsAtFullOnlyTheEffectsAreHeardAndAVolumeIsHeardAsItMoves()
+    {
+        _content.Open(lastCompleted: 0);
+        GameSettings.SetMusicVolume(0);
+        _content.RunFor(1f);
+        Assert.False(_device.IsHeard(MenuTune));
+        _content.Click("Play");
+        Assert.True(_device.IsHeard("click"));
+        _content.Settle();
+        _content.RunFor(1.6f);
+        Assert.False(_device.IsHeard(LevelMusic));
+        _content.ExplodeHalf();
+        _content.RunFor(2.1f);
+        Assert.True(_device.IsHeard("lose")); // the sting of a lost level is an effect, though the music's source plays it
+
+        GameSettings.SetMusicVolume(40);
+        GameSettings.SetEffectsVolume(0);
+        Assert.Equal(0f, _device.Loudness("lose"));
+        _content.ClickPauseMenu("Restart");
+        _content.Settle();
+        _content.RunFor(2f);
+        Assert.Equal(0.5f * 0.4f, _device.Loudness(LevelMusic), 3);
+    }
 }

@@ -57,4 +57,16 @@ public sealed class ShakeCameraTest : IDisposable
         go.SetActive(true);
         Assert.Equal(moved, Follow(go, 8)[^1]);
     }
+
+    [Fact]
+    public void UnderReducedMotionNoShakeMovesTheObject()
+    {
+        _game.StartResident();
+        GameSettings.SetReducedMotion(true);
+        var centre = new Vector3(1f, 2f, -10f);
+        var go = new GameObject("Camera");
+        go.Transform.Position = centre;
+        go.AddComponent<ShakeCamera>();
+        Assert.All(Follow(go, 8), p => Assert.Equal(centre, p));
+    }
 }

@@ -145,4 +145,22 @@ public sealed class StoryJourneyTest : IDisposable
         Assert.Equal("Hey! <color=#00000000>Do NOT mess with us!</color>", TypedReveal.Reveal("Hey! ", TypingEffect.LevelFiveMessage));
         Assert.Equal("<b>", TypedReveal.Reveal("<b>", "<b>bold</b>"));
     }
+
+    [Fact]
+    public void UnderReducedMotionTheSkyStaysStillAndTheStoryStillEndsByItself()
+    {
+        GameSettings.SetReducedMotion(true);
+        var story = Win(5);
+        var sky = story.Transform.Find("Story Background")!.GameObject.GetComponent<Image>()!;
+        var first = sky.Sprite;
+        for (float t = 0f; t < StoryAnimations.StoryLength - 0.1f; t += 0.25f)
+        {
+            _level.RunFor(0.25f);
+            Assert.Same(first, sky.Sprite);
+        }
+        Assert.Equal(0, story.GetComponent<OnStoryComplete>()!.SwapCount);
+        Assert.Equal("Hey! Do NOT mess with us!", Typed(story));
+        _level.RunFor(0.2f);
+        Assert.Equal(LevelState.LEVELCOMPLETE, _level.Manager.CurrentLevelState);
+    }
 }
