@@ -1,10 +1,10 @@
-using Nimbis.Engine.UI;
 using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Input;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
 using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;

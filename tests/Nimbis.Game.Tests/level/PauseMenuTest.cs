@@ -1,7 +1,7 @@
-using Nimbis.Engine.UI;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
+using Nimbis.Engine.UI;
 using static Nimbis.Game.Core.GameManager;
 
 namespace Nimbis.Game.Tests;
