@@ -1,7 +1,7 @@
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Tweening;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The player's settings, kept in the preference store as integers: <see cref="MusicVolumeKey"/> and

@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>What a keyboard play key does; each has one key, which the settings can change (<see cref="PlayKeys"/>).</summary>
 public enum PlayAction

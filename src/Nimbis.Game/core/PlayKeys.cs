@@ -1,7 +1,7 @@
 using System.Globalization;
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The keyboard play keys: one key code per <see cref="PlayAction"/>, kept in the preference store
