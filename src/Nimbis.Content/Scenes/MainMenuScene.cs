@@ -66,7 +66,7 @@ public static class MainMenuScene
         go.AddComponent<CanvasGroup>();
         var animator = go.AddComponent<Animator>();
         animator.Controller = MenuAnimations.Controller;
-        menu._mainMenuAnimator = animator;
+        menu.MainMenuAnimator = animator;
         menu.title = title;
         menu.titleSprites = new[] { MenuArt.TitleNormal, MenuArt.TitleArcade };
         go.AddComponent<HideDuringTutorial>();

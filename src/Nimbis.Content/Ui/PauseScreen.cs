@@ -18,7 +18,7 @@ public static class PauseScreen
     {
         var go = new GameObject("UIManager");
         var manager = go.AddComponent<UIManager>();
-        manager._pauseMenu = BuildMenu(go.Transform);
+        manager.PauseMenu = BuildMenu(go.Transform);
         return go;
     });
 

@@ -7,9 +7,9 @@ namespace Nimbis.Game.Core;
 /// </summary>
 public sealed class Player : Singleton<Player>
 {
-    internal NimbiSpawner? nimbiSpawner;
-    internal WallSpawner? wallSpawner;
-    internal GameObject? nimbiInterruption;
+    public NimbiSpawner? nimbiSpawner;
+    public WallSpawner? wallSpawner;
+    public GameObject? nimbiInterruption;
 
     /// <summary>Living nimbis of the level or wave; −1 before the spawner sets it and once the outcome is decided.</summary>
     public int nimbiCount = -1;

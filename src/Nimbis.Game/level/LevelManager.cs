@@ -24,10 +24,10 @@ public sealed class LevelManager : Singleton<LevelManager>
     /// <summary>How long the music takes to come back in when the next level or wave is due, so it never resumes mid-phrase at full volume.</summary>
     public const float NextLevelMusicFadeSeconds = 1f;
 
-    internal Template? LevelTextUI;
-    internal Template? GameOverUI;
-    internal Template? ArcadeCompleteUI;
-    internal Template? LvlCompleteUI;
+    public Template? LevelTextUI;
+    public Template? GameOverUI;
+    public Template? ArcadeCompleteUI;
+    public Template? LvlCompleteUI;
 
     /// <summary>The level being played or about to be (11 stands for the final level); in arcade mode the wave.</summary>
     public int currentLevelNumber = 1;

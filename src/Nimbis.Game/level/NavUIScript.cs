@@ -18,16 +18,16 @@ public sealed class NavUIScript : Behaviour
     /// <summary>In the bar's reference pixels: a few screen pixels in any window, enough to be seen.</summary>
     public static readonly Vector3 HealthShakeIntensity = new(6f, 6f, 0f);
 
-    internal Image? healthIcon;
+    public Image? healthIcon;
 
     /// <summary>Replaced on the first frame by the first button at or below this object.</summary>
-    internal Button? pauseButton;
+    public Button? pauseButton;
 
     /// <summary>Index 0 while the game is not paused, index 1 (resume) while it is.</summary>
-    internal Sprite[] pauseButtonSprites = Array.Empty<Sprite>();
+    public Sprite[] pauseButtonSprites = Array.Empty<Sprite>();
 
     /// <summary>Index 0 for health 2, 1 for health 1, 2 for health 0.</summary>
-    internal Sprite[] healthSprites = Array.Empty<Sprite>();
+    public Sprite[] healthSprites = Array.Empty<Sprite>();
 
     private Color visibleColour;
     private Color invisibleColour;

@@ -14,18 +14,18 @@ public sealed class PauseMenu : Behaviour
     public const string LostTitle = "Level Lost";
     public const string LostNote = "Too many nimbis popped.\nTry again?";
 
-    internal Text? Title;
+    public Text? Title;
     /// <summary>Shown where resume would be, so a lost level's card says why it ended.</summary>
-    internal Text? Note;
-    internal Button? ResumeButton;
-    internal Button? RestartButton;
-    internal Button? QuitButton;
+    public Text? Note;
+    public Button? ResumeButton;
+    public Button? RestartButton;
+    public Button? QuitButton;
 
     /// <summary>The veil over the field; it stops at the bar under the field where a level shows one.</summary>
-    internal RectTransform? Veil;
+    public RectTransform? Veil;
 
     /// <summary>The share of the view's height the level's bar covers, from the bottom.</summary>
-    internal float BarShare;
+    public float BarShare;
 
     /// <summary>
     /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
@@ -51,7 +51,7 @@ public sealed class PauseMenu : Behaviour
     }
 
     /// <summary>One pause toggle; bound to the resume button in the scene.</summary>
-    internal void HandleResumeClicked() => GameManager.Instance.TogglePause();
+    public void HandleResumeClicked() => GameManager.Instance.TogglePause();
 
     private void HandleRestartClicked() => GameManager.Instance.RestartLevel();
 

@@ -11,6 +11,9 @@ public sealed class UIManager : Singleton<UIManager>
 
     internal PauseMenu? _pauseMenu;
 
+    /// <summary>The pause overlay, as the scene data hands it over.</summary>
+    public PauseMenu? PauseMenu { get => _pauseMenu; set => _pauseMenu = value; }
+
     internal Camera? _dummyCamera;
 
     protected override void Start() => GameManager.Instance.OnGameStateChanged.AddListener(HandleGameStateChanged);

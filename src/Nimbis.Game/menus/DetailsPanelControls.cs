@@ -10,16 +10,16 @@ namespace Nimbis.Game.Menus;
 /// </summary>
 public sealed class DetailsPanelControls : Behaviour
 {
-    internal PlayerDeetsButtonScript? details;
+    public PlayerDeetsButtonScript? details;
 
     /// <summary>The panel's reset control, bound to <see cref="AskToReset"/>.</summary>
-    internal Button? resetButton;
+    public Button? resetButton;
 
     /// <summary>The question with its confirm and keep buttons; inactive unless asking.</summary>
-    internal GameObject? confirmation;
+    public GameObject? confirmation;
 
     /// <summary>The details text, hidden while the question is shown.</summary>
-    internal GameObject? detailsText;
+    public GameObject? detailsText;
 
     public bool Asking => confirmation != null && confirmation.ActiveSelf;
 

@@ -16,7 +16,7 @@ public sealed class DetailsPanelVeil : Behaviour, IPointerClickHandler
     /// <summary>The open panel's scale along x, (5, 5, 1) in all.</summary>
     private const float OpenScale = 5f;
 
-    internal PlayerDeetsButtonScript? details;
+    public PlayerDeetsButtonScript? details;
 
     private Image? _image;
 

@@ -20,13 +20,13 @@ public sealed class FinalDialogue : Behaviour
 
     public const float AnswerFadeSeconds = 0.3f;
 
-    internal TypingEffect? line;
-    internal string[] intro = Array.Empty<string>();
-    internal string question = "";
-    internal string noReply = "";
-    internal string yesReply = "";
-    internal CanvasGroup? answers;
-    internal GameObject? closing;
+    public TypingEffect? line;
+    public string[] intro = Array.Empty<string>();
+    public string question = "";
+    public string noReply = "";
+    public string yesReply = "";
+    public CanvasGroup? answers;
+    public GameObject? closing;
 
     private bool _busy = true;
     private bool _answered;

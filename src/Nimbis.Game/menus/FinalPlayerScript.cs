@@ -13,11 +13,11 @@ public sealed class FinalPlayerScript : Behaviour
     /// <summary>Seconds of each shake; it follows the time scale, so it stands still while paused.</summary>
     public const float ShakeSeconds = 0.5f;
 
-    internal GameObject? UIToShake;
-    internal GameObject[] nimbis = Array.Empty<GameObject>();
-    internal Sprite[] angryNimbiSpiretes = Array.Empty<Sprite>();
+    public GameObject? UIToShake;
+    public GameObject[] nimbis = Array.Empty<GameObject>();
+    public Sprite[] angryNimbiSpiretes = Array.Empty<Sprite>();
     private Sprite?[] prev_sprites = Array.Empty<Sprite?>();
-    internal Template? confetti;
+    public Template? confetti;
     private Vector3 _shakeIntensity = new(0.5f, 0.5f, 0.5f);
     private Vector3 _shakeIntensityUI = new(0.5f, 0.5f, 0.5f);
     private Vector3 _cameraInitialPosition;

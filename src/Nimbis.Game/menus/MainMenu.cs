@@ -18,10 +18,14 @@ public sealed class MainMenu : Behaviour
     public const string FadeOutParameter = "FadeOut";
 
     internal Animator? _mainMenuAnimator;
-    internal Image? title;
+
+    /// <summary>The fade controller, as the scene data hands it over.</summary>
+    public Animator? MainMenuAnimator { get => _mainMenuAnimator; set => _mainMenuAnimator = value; }
+
+    public Image? title;
 
     /// <summary>Index 0: the normal title; index 1: the arcade title.</summary>
-    internal Sprite[] titleSprites = Array.Empty<Sprite>();
+    public Sprite[] titleSprites = Array.Empty<Sprite>();
 
     protected override void Start()
     {

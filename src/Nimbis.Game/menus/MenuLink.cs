@@ -8,8 +8,8 @@ namespace Nimbis.Game.Menus;
 /// </summary>
 public sealed class MenuLink : Behaviour
 {
-    internal MainMenu? Menu;
-    internal Nimbis.Engine.Rendering.Camera? DummyCamera;
+    public MainMenu? Menu;
+    public Nimbis.Engine.Rendering.Camera? DummyCamera;
 
     protected override void Start()
     {

@@ -13,7 +13,7 @@ public sealed class MusicButtonScript : Behaviour
     public const string PreferenceKey = "bgm_state";
 
     /// <summary>Index 0: sound on; index 1: sound off.</summary>
-    internal Sprite[] sprites = Array.Empty<Sprite>();
+    public Sprite[] sprites = Array.Empty<Sprite>();
     private int i;
     private AudioSource? bgm;
 

@@ -20,9 +20,9 @@ public sealed class OnStoryComplete : Behaviour
     public static readonly float[] SwapWaits = { 0.01f, 0.01f, 1.0f, 0.05f, 2.0f, 0.1f, 0.5f, 0.18f };
 
     /// <summary>The level's player; kept for the scene's sake, nothing here reads it.</summary>
-    internal Player? player;
-    internal Image? bg;
-    internal Sprite[] bgs = Array.Empty<Sprite>();
+    public Player? player;
+    public Image? bg;
+    public Sprite[] bgs = Array.Empty<Sprite>();
 
     private int _swapCount;
 

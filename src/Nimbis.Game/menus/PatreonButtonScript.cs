@@ -10,7 +10,7 @@ namespace Nimbis.Game.Menus;
 public sealed class PatreonButtonScript : Behaviour
 {
     /// <summary>The address of the supporter page; set in the scene data.</summary>
-    internal string supporterPageUrl = "";
+    public string supporterPageUrl = "";
 
     /// <summary>Bound to the supporter-page button's click.</summary>
     public void GoToPatreonPage()

@@ -20,13 +20,13 @@ public sealed class PlayerDeetsButtonScript : Behaviour
     /// <summary>Seconds each move and scale of the panel takes.</summary>
     public const float TweenSeconds = 0.5f;
 
-    internal Button? playerDeetsButton;
-    internal Image? playerDeetsPopUp;
-    internal Text? playerDeets;
-    internal Camera? dummyCamera;
-    internal Button? playButton;
-    internal Image? title;
-    internal Sprite? titleArcadeOff;
+    public Button? playerDeetsButton;
+    public Image? playerDeetsPopUp;
+    public Text? playerDeets;
+    public Camera? dummyCamera;
+    public Button? playButton;
+    public Image? title;
+    public Sprite? titleArcadeOff;
     private Vector3 startPosition;
     private Vector3 endPosition;
     private Vector3 currentPosition;

@@ -14,8 +14,8 @@ public sealed class SoundSwitchToast : Behaviour
     public const float ShowSeconds = 1.2f;
     public const float FadeSeconds = 0.3f;
 
-    internal Text? label;
-    internal CanvasGroup? group;
+    public Text? label;
+    public CanvasGroup? group;
 
     private float shownFor = ShowSeconds + FadeSeconds;
 

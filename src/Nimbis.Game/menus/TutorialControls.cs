@@ -15,15 +15,15 @@ public sealed class TutorialControls : Behaviour
     /// <summary>Alpha of an arrow that cannot turn.</summary>
     public const float DisabledArrowAlpha = 0.3f;
 
-    internal ScrollSnapRect? pager;
-    internal Button? previous;
-    internal Button? next;
-    internal Image? previousArrow;
-    internal Image? nextArrow;
-    internal Button? finish;
-    internal Button? skip;
-    internal GameObject? closing;
-    internal FocusScope? focus;
+    public ScrollSnapRect? pager;
+    public Button? previous;
+    public Button? next;
+    public Image? previousArrow;
+    public Image? nextArrow;
+    public Button? finish;
+    public Button? skip;
+    public GameObject? closing;
+    public FocusScope? focus;
 
     protected override void Start()
     {

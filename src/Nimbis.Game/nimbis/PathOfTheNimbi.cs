@@ -25,7 +25,7 @@ public sealed class PathOfTheNimbi : Behaviour
 
     public const float ReturnSpeed = 2f;
 
-    internal Camera? dummyCamera;
+    public Camera? dummyCamera;
     public int kx;
     public int ky;
     public int cx;

@@ -17,7 +17,7 @@ public sealed class PocketTint : Behaviour
     private static readonly Vector2 Right = new(1f, 0f);
 
     /// <summary>The spawner whose nimbis are watched. Set by the scene.</summary>
-    internal NimbiSpawner? spawner;
+    public NimbiSpawner? spawner;
 
     /// <summary>
     /// A faint warm white: the pocket looks lit, alike over the field's blue top and its sandy

@@ -10,13 +10,13 @@ namespace Nimbis.Game.Walls;
 public sealed class ArrowHead : Behaviour
 {
     /// <summary>The spawner whose axis the head points along. Set by the scene.</summary>
-    internal WallSpawner? spawner;
+    public WallSpawner? spawner;
 
     /// <summary>The arrow's line, drawn by the spawner. Set by the scene.</summary>
-    internal LineRenderer? arrow;
+    public LineRenderer? arrow;
 
     /// <summary>The head's picture, pointing right at rotation 0, with its pivot on its base. Set by the scene.</summary>
-    internal SpriteRenderer? head;
+    public SpriteRenderer? head;
 
     protected override void Start() => Follow();
 

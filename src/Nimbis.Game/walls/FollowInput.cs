@@ -11,7 +11,7 @@ namespace Nimbis.Game.Walls;
 public sealed class FollowInput : Behaviour
 {
     /// <summary>The marker's world-space line of two positions. Set by the scene.</summary>
-    internal LineRenderer? lr;
+    public LineRenderer? lr;
 
     /// <summary>The nearest grid node to (x, y), by the wall spawner's rule: halves to even, z ignored.</summary>
     public Vector2 SnapToGrid(Vector3 position) => new(Mathf.Round(position.X), Mathf.Round(position.Y));

@@ -15,13 +15,13 @@ public sealed class RefusalMarker : Behaviour
     private const float PopGrowth = 0.4f;
 
     /// <summary>The spawner whose presses are watched. Set by the scene.</summary>
-    internal WallSpawner? spawner;
+    public WallSpawner? spawner;
 
     /// <summary>The refusal sign. Set by the scene.</summary>
-    internal SpriteRenderer? sign;
+    public SpriteRenderer? sign;
 
     /// <summary>Plays <see cref="refusalSound"/>. Set by the scene.</summary>
-    internal AudioSource? audioSource;
+    public AudioSource? audioSource;
 
     public AudioClip? refusalSound;
     public float soundVolume = 0.5f;

@@ -10,10 +10,10 @@ namespace Nimbis.Game.Walls;
 public sealed class WallPreview : Behaviour
 {
     /// <summary>The spawner whose gesture is previewed. Set by the scene.</summary>
-    internal WallSpawner? spawner;
+    public WallSpawner? spawner;
 
     /// <summary>The preview's two-position line, drawn as wide as a wall. Set by the scene.</summary>
-    internal LineRenderer? lr;
+    public LineRenderer? lr;
 
     /// <summary>True on frames the preview is drawn.</summary>
     internal bool Showing => lr != null && lr.Enabled;

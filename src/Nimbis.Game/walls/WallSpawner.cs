@@ -40,10 +40,10 @@ public sealed class WallSpawner : Behaviour
     public static readonly Vector2 NoDirection = new(float.NegativeInfinity, float.NegativeInfinity);
 
     /// <summary>The wall template; its wall component is a <see cref="DoubleSidedWall"/>. Set by the scene.</summary>
-    internal Template? wallPrefab;
+    public Template? wallPrefab;
 
     /// <summary>The drag arrow, an object with a two-position line renderer. Set by the scene.</summary>
-    internal GameObject? myArrow;
+    public GameObject? myArrow;
 
     /// <summary>Every wall this spawner made and has not yet pruned, in creation order.</summary>
     public List<GameObject> wallObjects = new();
