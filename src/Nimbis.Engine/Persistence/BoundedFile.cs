@@ -2,7 +2,8 @@ namespace Nimbis.Engine.Persistence;
 
 /// <summary>
 /// Reads small files that anyone may have put in the data folder: only regular files, and never more
-/// than a given size, so that a FIFO cannot block start-up and a huge file cannot fill memory.
+/// than a given size, so that a FIFO cannot block start-up and a huge file cannot fill memory. On
+/// Linux the checks are made on the handle that was opened, not on a path looked at before.
 /// </summary>
 public static class BoundedFile
 {
@@ -37,11 +38,15 @@ public static class BoundedFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[] ReadAll(string path, int maxBytes)
     {
-        var kind = KindOf(path);
-        if (kind == FileKind.Missing) throw new FileNotFoundException($"No file at {path}.", path);
-        if (kind != FileKind.RegularFile) throw new FileRefusedException($"{Describe(kind)} is in its place, not a regular file; it was not opened.");
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (stream.CanSeek && stream.Length > maxBytes) throw TooLarge(stream.Length, maxBytes);
+        if (!UnixFile.Available) return ReadAllChecked(path, maxBytes);
+        // Opened without waiting for a writer, then judged by what the handle holds: whatever was
+        // swapped in after a look at the path, the file read is the file checked.
+        using var handle = UnixFile.OpenToRead(path, out var error);
+        if (handle.IsInvalid) throw OpenFailure(path, error);
+        var status = UnixFile.StatusOf(handle) ?? throw new IOException($"The kind of {path} could not be told; it was not read.");
+        if (status.Kind != FileKind.RegularFile) throw new FileRefusedException($"{Describe(status.Kind)} is in its place, not a regular file; it was not read.");
+        if (status.Size > maxBytes) throw TooLarge(status.Size, maxBytes);
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         return ReadAll(stream, maxBytes);
     }
 
@@ -68,6 +73,24 @@ public static class BoundedFile
             length += read;
         }
     }
+
+    /// <summary>Where the system cannot open without waiting: the kind is looked at first, then the path opened.</summary>
+    private static byte[] ReadAllChecked(string path, int maxBytes)
+    {
+        var kind = KindOf(path);
+        if (kind == FileKind.Missing) throw new FileNotFoundException($"No file at {path}.", path);
+        if (kind != FileKind.RegularFile) throw new FileRefusedException($"{Describe(kind)} is in its place, not a regular file; it was not opened.");
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (stream.CanSeek && stream.Length > maxBytes) throw TooLarge(stream.Length, maxBytes);
+        return ReadAll(stream, maxBytes);
+    }
+
+    private static Exception OpenFailure(string path, int error) => error switch
+    {
+        UnixFile.NoSuchFile or UnixFile.NotAFolder => new FileNotFoundException($"No file at {path}.", path),
+        UnixFile.AccessDenied or UnixFile.NotPermitted => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+        _ => new IOException($"{path} could not be opened: {UnixFile.Describe(error)}."),
+    };
 
     private static FileRefusedException TooLarge(long? length, int maxBytes) =>
         new(length is { } n

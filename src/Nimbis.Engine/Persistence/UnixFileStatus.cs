@@ -33,7 +33,7 @@ internal static partial class UnixFileStatus
         }
     }
 
-    private static FileKind FromMode(ushort mode) => (mode & 0xF000) switch
+    internal static FileKind FromMode(ushort mode) => (mode & 0xF000) switch
     {
         0x8000 => FileKind.RegularFile,
         0x4000 => FileKind.Folder,

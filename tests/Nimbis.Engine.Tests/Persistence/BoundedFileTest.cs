@@ -70,6 +70,43 @@ public sealed class BoundedFileTest : IDisposable
         Assert.IsType<FileNotFoundException>(Record.Exception(() => BoundedFile.ReadAll(_folder.File("none"), 100)));
     }
 
+    [Fact]
+    public void AFifoSwappedInAfterAnyLookAtThePathIsRefusedWithoutBlocking()
+    {
+        var path = _folder.File("player.qdt");
+        var regular = _folder.File("regular");
+        var fifo = _folder.File("fifo");
+        File.WriteAllText(regular, "content");
+        Fifo.Make(fifo);
+        var stop = false;
+        var swapper = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                Rename(regular, path);
+                Rename(path, regular);
+                Rename(fifo, path);
+                Rename(path, fifo);
+            }
+        });
+        swapper.Start();
+
+        List<Type?> outcomes;
+        try
+        {
+            outcomes = Fifo.WithinSeconds(() => Enumerable.Range(0, 20_000).Select(_ => Record.Exception(() => BoundedFile.ReadAll(path, 100))?.GetType()).Distinct().ToList());
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            swapper.Join();
+        }
+
+        Assert.Subset(new HashSet<Type?> { null, typeof(FileRefusedException), typeof(FileNotFoundException) }, outcomes.ToHashSet());
+    }
+
+    private static void Rename(string from, string to) => UnixFile.Rename(from, to);
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1000, true)]
