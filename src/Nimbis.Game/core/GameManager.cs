@@ -315,7 +315,7 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     public void LoadProgress()
     {
-        Log.Info("Loading saved data.... " + DataFolder.Path + SaveSystem.FileName);
+        Log.Info("Loading saved data.... " + SaveSystem.SavePath);
         PlayerData? loaded;
         try
         {

@@ -5,7 +5,9 @@ namespace Nimbis.Game.Core;
 /// <summary>
 /// The save file "/player.qdt" in the data folder, holding one serialised <see cref="PlayerData"/>.
 /// Saves go through a temporary file that is moved over the old one, so an interrupted save leaves
-/// the old file or the new one, never a torn one.
+/// the old file or the new one, never a torn one. Before each save the file it replaces is kept:
+/// a good one as "player.qdt.bak", one the game cannot read as "player.qdt.bad"; a damaged save
+/// with a good ".bak" is read from the ".bak".
 /// </summary>
 public static class SaveSystem
 {
@@ -14,9 +16,12 @@ public static class SaveSystem
     /// <summary>Largest save file that is read; a real one is about a hundred bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
+    private const string LogTag = "[SaveSystem]";
+
     private static readonly RecordSerializer Serializer = new(typeof(PlayerData));
 
-    public static string SavePath => DataFolder.Path + FileName;
+    /// <summary>The save file's path; null when there is no data folder (nothing is then saved or read).</summary>
+    public static string? SavePath => DataFolder.Path is { } folder ? folder + FileName : null;
 
     /// <summary>
     /// Writes the player's counters and returns the record built from them. A save that cannot be
@@ -25,12 +30,12 @@ public static class SaveSystem
     public static PlayerData SaveProgress(Player player)
     {
         var data = new PlayerData(player);
-        string path = SavePath;
+        if (SavePath is not { } path) return data; // no data folder: warned about once already
         try
         {
-            Directory.CreateDirectory(DataFolder.Path);
-            AtomicFile.Write(path, stream => Serializer.Serialize(stream, data));
-            Log.Info("[SaveSystem] Save completed! " + DataFolder.Path + FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            KeepAside.Replace(path, MaxFileBytes, IsSave, stream => Serializer.Serialize(stream, data), LogTag);
+            Log.Info("[SaveSystem] Save completed! " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -44,12 +49,13 @@ public static class SaveSystem
     /// file stands in its place, or the file holds something else. Fields outside the range the game
     /// can reach are brought into it, with a warning each. Temporary files of saves that an earlier
     /// run did not finish are removed first.
-    /// Throws <see cref="SaveFileException"/> when the file exists but is damaged, larger than
-    /// <see cref="MaxFileBytes"/> or unreadable; the file is left as it is.
+    /// A file that exists but is damaged, larger than <see cref="MaxFileBytes"/> or unreadable is left
+    /// as it is (the next save keeps it aside); the last good save is read in its place with a
+    /// warning, and without one <see cref="SaveFileException"/> is thrown.
     /// </summary>
     public static PlayerData? LoadPlayer()
     {
-        string path = SavePath;
+        if (SavePath is not { } path) return null;
         if (AtomicFile.RemoveLeftovers(path) is var removed and > 0)
             Log.Info("[SaveSystem] Removed " + removed + " unfinished save file(s) left by an earlier run.");
         var kind = BoundedFile.KindOf(path);
@@ -66,15 +72,44 @@ public static class SaveSystem
         object? read;
         try
         {
-            using var content = new MemoryStream(BoundedFile.ReadAll(path, MaxFileBytes), writable: false);
-            read = Serializer.Deserialize(content);
+            read = Read(BoundedFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception e) when (e is RecordFormatException or IOException or UnauthorizedAccessException)
         {
-            throw new SaveFileException("[SaveSystem] Save file could not be read, load abandoned: " + path + ": " + e.Message, e);
+            return LoadBackup(path, e);
         }
-        Log.Info("[SaveSystem] Load completed!" + DataFolder.Path + FileName);
+        Log.Info("[SaveSystem] Load completed!" + path);
         if (read is not PlayerData record) return null;
+        PlayerDataRanges.BringIntoRange(record);
+        return record;
+    }
+
+    private static object? Read(byte[] content)
+    {
+        using var stream = new MemoryStream(content, writable: false);
+        return Serializer.Deserialize(stream);
+    }
+
+    /// <summary>True for the bytes of a whole record of the player's counters.</summary>
+    private static bool IsSave(byte[] content)
+    {
+        try
+        {
+            return Read(content) is PlayerData;
+        }
+        catch (RecordFormatException)
+        {
+            return false;
+        }
+    }
+
+    private static PlayerData LoadBackup(string path, Exception failure)
+    {
+        var problem = "Save file could not be read, load abandoned: " + path + ": " + failure.Message;
+        if (KeepAside.ReadBackup(path, MaxFileBytes, IsSave) is not { } backup)
+            throw new SaveFileException(LogTag + " " + problem, failure);
+        var record = (PlayerData)Read(backup)!;
+        Log.Warning($"{LogTag} Save file could not be read: {path}: {failure.Message} The last good save, {KeepAside.BackupPath(path)}, is loaded instead.");
         PlayerDataRanges.BringIntoRange(record);
         return record;
     }
@@ -82,7 +117,7 @@ public static class SaveSystem
     /// <summary>Deletes the save file; a missing file is not an error.</summary>
     public static void ResetPlayerData()
     {
-        string path = SavePath;
+        if (SavePath is not { } path) return;
         try
         {
             if (File.Exists(path)) File.Delete(path);

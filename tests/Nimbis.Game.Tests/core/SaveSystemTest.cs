@@ -57,13 +57,53 @@ public sealed class SaveSystemTest : IDisposable
     }
 
     [Fact]
-    public void TwoSavesInARowLeaveOnlyTheSecond()
+    public void TwoSavesInARowLeaveTheSecondWithTheFirstAsTheBackup()
     {
         _game.WriteSave(total: 50, level: 8, maxScore: 90, arcade: true);
+        var first = File.ReadAllBytes(_game.SavePath);
         _game.WriteSave(total: 3, level: 1, firstTime: false, health: 1);
 
         Assert.Equal((3, 1, false, 1, 0, false), Fields(SaveSystem.LoadPlayer()!));
-        Assert.Equal(new[] { "player.qdt" }, Directory.GetFiles(_game.DataDir).Select(Path.GetFileName)); // no leftovers
+        Assert.Equal(first, File.ReadAllBytes(_game.SavePath + ".bak"));
+        Assert.Equal(["nimbis.lock", "player.qdt", "player.qdt.bak"], Directory.GetFiles(_game.DataDir).Select(Path.GetFileName).Order()); // no leftovers
+    }
+
+    [Fact]
+    public void ADamagedSaveWithoutABackupIsKeptAsideBeforeTheNextSaveReplacesIt()
+    {
+        var damaged = _game.WriteRecord(total: 80, level: 12, firstTime: false, health: 2, maxScore: 40, arcade: false)[..^3];
+        File.WriteAllBytes(_game.SavePath, damaged);
+        var manager = _game.StartResident();
+        Assert.Null(manager.playerData); // play starts from the beginning
+        var player = new GameObject("player").AddComponent<Player>();
+        (player._totalNimbiCount, player._lastCompletedLevelNumber) = (3, 1);
+        _game.Logged.Clear();
+
+        manager.SaveProgress(player); // the first win
+
+        Assert.Equal(damaged, File.ReadAllBytes(_game.SavePath + ".bad"));
+        Assert.Equal(3, SaveSystem.LoadPlayer()!.totalNimbiCount);
+        var warning = Assert.Single(_game.Lines(LogLevel.Warning));
+        Assert.StartsWith($"[SaveSystem] {_game.SavePath} could not be read (its content is damaged); before it was replaced it was kept aside as {_game.SavePath}.bad.", warning);
+        manager.SaveProgress(player);
+        Assert.Equal(damaged, File.ReadAllBytes(_game.SavePath + ".bad")); // a good file goes to the backup, not over the bad one
+    }
+
+    [Fact]
+    public void ADamagedSaveWithAGoodBackupStartsFromTheBackupWithOneWarning()
+    {
+        _game.WriteSave(total: 60, level: 7, maxScore: 30, arcade: true);
+        _game.WriteSave(total: 65, level: 8, maxScore: 31, arcade: true);
+        var bytes = File.ReadAllBytes(_game.SavePath);
+        File.WriteAllBytes(_game.SavePath, bytes[..^3]);
+        _game.Logged.Clear();
+
+        var manager = _game.StartResident();
+
+        Assert.Equal((60, 7, 30, true), (manager.playerData!.totalNimbiCount, manager.playerData.lastCompletedLevelNumber, manager.playerData.maxScore, manager.arcadeOn));
+        var complaint = Assert.Single(_game.Logged.Lines, l => l.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, complaint.Level);
+        Assert.EndsWith($"The last good save, {_game.SavePath}.bak, is loaded instead.", complaint.Message);
     }
 
     [Fact]
@@ -216,7 +256,7 @@ public sealed class SaveSystemTest : IDisposable
 
         var manager = _game.StartResident();
 
-        Assert.Equal(new[] { "player.qdt" }, Directory.GetFiles(_game.DataDir).Select(Path.GetFileName));
+        Assert.Equal(["nimbis.lock", "player.qdt"], Directory.GetFiles(_game.DataDir).Select(Path.GetFileName).Order());
         Assert.Contains("[SaveSystem] Removed 2 unfinished save file(s) left by an earlier run.", _game.Logged.Messages);
         Assert.Equal(5, manager.playerData!.totalNimbiCount);
     }
