@@ -41,7 +41,9 @@ public static class AtomicFile
 
     /// <summary>
     /// Removes the temporary files that writes of <paramref name="path"/> left behind when their
-    /// process was killed mid-write. Returns how many were removed; one that cannot be is left.
+    /// process was killed mid-write. Runs only under the folder's <see cref="DataFolderLock"/>, so
+    /// that it never removes the temporary file of a save another running game is making. Returns
+    /// how many were removed; one that cannot be is left.
     /// </summary>
     public static int RemoveLeftovers(string path)
     {
@@ -50,12 +52,16 @@ public static class AtomicFile
         {
             var target = Path.GetFullPath(path);
             var folder = Path.GetDirectoryName(target)!;
-            foreach (var leftover in Directory.EnumerateFiles(folder, $".{Path.GetFileName(target)}.*{TempSuffix}"))
-                if (TryDelete(leftover)) removed++;
+            if (!Directory.Exists(folder)) return 0;
+            DataFolderLock.RunHolding(folder, () =>
+            {
+                foreach (var leftover in Directory.EnumerateFiles(folder, $".{Path.GetFileName(target)}.*{TempSuffix}"))
+                    if (TryDelete(leftover)) removed++;
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // No folder yet, or one that cannot be listed: nothing to clear.
+            // A folder that cannot be listed: nothing to clear.
         }
         return removed;
     }

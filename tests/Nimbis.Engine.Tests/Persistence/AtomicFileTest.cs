@@ -48,7 +48,8 @@ public sealed class AtomicFileTest : IDisposable
 
         Assert.Equal(2, AtomicFile.RemoveLeftovers(path));
 
-        Assert.Equal(others.Append(path).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        string[] kept = [.. others, path, _folder.File(DataFolderLock.FileName)]; // the sweep runs under the folder's lock
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
         Assert.Equal("kept", File.ReadAllText(path));
         Assert.Equal(0, AtomicFile.RemoveLeftovers(_folder.File(Path.Combine("missing folder", "data.bin"))));
     }

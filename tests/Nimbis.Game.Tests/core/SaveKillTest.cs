@@ -7,7 +7,8 @@ namespace Nimbis.Game.Tests;
 /// <summary>
 /// A process saving in a loop is killed (SIGKILL) at random moments. Whatever moment the kill hits,
 /// the save file reads back whole as the last record saved or the one being saved, and the next
-/// start of the game clears the temporary file the killed save left.
+/// start of the game clears the temporary file the killed save left. Two games started on one folder
+/// never make the saved progress go backwards: the second finds the folder held and leaves.
 /// </summary>
 public sealed class SaveKillTest : IDisposable
 {
@@ -34,7 +35,8 @@ public sealed class SaveKillTest : IDisposable
             _game.NewHost();
             var manager = _game.StartResident();
             Assert.NotNull(manager.playerData);
-            Assert.Equal(new[] { "player.qdt" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+            Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+            Assert.Contains(Path.Combine(folder, "player.qdt"), Directory.GetFiles(folder));
         }
     }
 
@@ -52,15 +54,67 @@ public sealed class SaveKillTest : IDisposable
         return Directory.GetFiles(folder, ".player.qdt.*.tmp").Length;
     }
 
+    [Fact]
+    public void ASecondGameOnTheSameFolderLeavesAtOnceAndNoSaveGoesBackwards()
+    {
+        const int Rounds = 8;
+        var folder = Directory.CreateDirectory(Path.Combine(_game.Root, "shared")).FullName;
+        var random = new Random(17);
+        var stop = false;
+        var (highest, reads, backwards) = (0, 0, new List<string>());
+        var watcher = new Thread(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                if (SavedTotal(folder) is not { } total) continue;
+                reads++;
+                if (total < highest) backwards.Add($"{highest} then {total}");
+                highest = Math.Max(highest, total);
+            }
+        });
+        watcher.Start();
+        var left = 0;
+        try
+        {
+            for (var round = 0; round < Rounds; round++)
+            {
+                using var first = StartLoop(folder, "continue");
+                Assert.True(int.TryParse(first.StandardOutput.ReadLine(), out _), "the first game did not save");
+                using var second = StartLoop(folder, "continue");
+                if (second.StandardOutput.ReadLine() == "held" && second.WaitForExit(30_000) && second.ExitCode == 0) left++;
+                Thread.Sleep(random.Next(0, 20));
+                foreach (var process in new[] { first, second }) if (!process.HasExited) process.Kill();
+                first.WaitForExit();
+                second.WaitForExit();
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref stop, true);
+            watcher.Join();
+        }
+
+        Assert.Empty(backwards);
+        Assert.Equal(Rounds, left);
+        Assert.True(reads > 0 && highest > Rounds, $"{reads} reads, highest total {highest}");
+    }
+
+    private static int? SavedTotal(string folder)
+    {
+        try
+        {
+            return (Reader.Deserialize(new MemoryStream(File.ReadAllBytes(folder + SaveSystem.FileName))) as PlayerData)?.totalNimbiCount;
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Runs the save loop until its first save is done, kills it after <paramref name="delay"/>, and returns the last save it reported done.</summary>
     private static int StartAndKill(string folder, TimeSpan delay)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Nimbis.SaveLoop.dll");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(program);
-        info.Environment[DataFolder.OverrideVariable] = folder;
-        using var process = Process.Start(info)!;
+        using var process = StartLoop(folder);
         try
         {
             var lastSaved = int.Parse(process.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the save loop ended before its first save"));
@@ -75,5 +129,16 @@ public sealed class SaveKillTest : IDisposable
         {
             if (!process.HasExited) process.Kill();
         }
+    }
+
+    private static Process StartLoop(string folder, params string[] arguments)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "Nimbis.SaveLoop.dll");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var info = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(program);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        info.Environment[DataFolder.OverrideVariable] = folder;
+        return Process.Start(info)!;
     }
 }
