@@ -20,8 +20,8 @@ internal sealed class DesktopLogging : IDisposable
     {
         _filter = new RepeatedLineFilter(new ConsoleLogSink());
         Log.AddSink(_filter);
-        if (!DataFolder.EnsureExists()) return;
-        _file = new FileLogSink(Path.Combine(DataFolder.Path, LogFileName));
+        if (!DataFolder.EnsureExists() || DataFolder.Path is not { } folder) return;
+        _file = new FileLogSink(Path.Combine(folder, LogFileName));
         _filter.Add(_file);
     }
 

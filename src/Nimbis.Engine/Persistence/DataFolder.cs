@@ -8,7 +8,10 @@ namespace Nimbis.Engine.Persistence;
 /// absolute path; anything else is refused with one warning, so that a relative path or blanks
 /// never make a folder under whatever the current directory happens to be. Otherwise it
 /// is <c>$XDG_DATA_HOME/nimbis</c> or <c>~/.local/share/nimbis</c> on Linux and the per-user
-/// application-data folder elsewhere.
+/// application-data folder elsewhere. The folder is always an absolute path: a <c>HOME</c> that is
+/// unset, relative or missing gives way to the home in the system's account database, and with
+/// neither there is no data folder at all (one warning): the game then plays on writing nothing,
+/// rather than writing under the current folder.
 /// </summary>
 public static class DataFolder
 {
@@ -17,17 +20,23 @@ public static class DataFolder
     private const string AppFolderName = "nimbis";
 
     private static string? _refusedOverride;
+    private static bool _warnedHomeless;
 
     /// <summary>
-    /// The folder's path, without a trailing separator, so that callers may append "/file".
-    /// Worked out anew on each access because tests change the override between runs.
+    /// The folder's path, without a trailing separator, so that callers may append "/file"; null
+    /// when no home folder can be found. Worked out anew on each access because tests change the
+    /// override between runs.
     /// </summary>
-    public static string Path => System.IO.Path.TrimEndingDirectorySeparator(Resolve());
+    public static string? Path => Resolve() is { } folder ? System.IO.Path.TrimEndingDirectorySeparator(folder) : null;
 
-    /// <summary>Creates the folder if it is missing. Returns false, with a warning, when it cannot.</summary>
+    /// <summary>Where the home folder comes from when <c>HOME</c> is no use; tests replace it.</summary>
+    internal static Func<string?> AccountHome { get; set; } = UnixAccount.Home;
+
+    /// <summary>Creates the folder if it is missing. Returns false, with a warning, when it cannot or there is none.</summary>
     public static bool EnsureExists()
     {
         var path = Path;
+        if (path is null) return false;
         try
         {
             Directory.CreateDirectory(path);
@@ -40,7 +49,7 @@ public static class DataFolder
         }
     }
 
-    private static string Resolve()
+    private static string? Resolve()
     {
         var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
         if (string.IsNullOrEmpty(overridden))
@@ -51,23 +60,52 @@ public static class DataFolder
         if (overridden != _refusedOverride)
         {
             _refusedOverride = overridden; // warned about once, not at every access
-            Log.Warning($"[DataFolder] {OverrideVariable} must be an absolute path, and \"{overridden}\" is not; the default data folder {folder} is used.");
+            Log.Warning($"[DataFolder] {OverrideVariable} must be an absolute path, and \"{overridden}\" is not; {(folder is null ? "no default data folder exists either." : $"the default data folder {folder} is used.")}");
         }
         return folder;
     }
 
-    private static string DefaultFolder()
+    private static string? DefaultFolder()
     {
         if (OperatingSystem.IsLinux())
         {
             // XDG asks that a relative XDG_DATA_HOME be ignored.
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return System.IO.Path.Combine(root, AppFolderName);
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
+                return System.IO.Path.Combine(xdg, AppFolderName);
+            return Home() is { } home ? System.IO.Path.Combine(home, ".local", "share", AppFolderName) : null;
         }
 
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), AppFolderName);
+        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        return System.IO.Path.IsPathFullyQualified(appData) ? System.IO.Path.Combine(appData, AppFolderName) : Homeless();
+    }
+
+    /// <summary><c>HOME</c> when it names an existing folder by an absolute path, else the account's home.</summary>
+    private static string? Home()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (IsUsableHome(home)) return Found(home!);
+        var account = AccountHome();
+        return IsUsableHome(account) ? Found(account!) : Homeless();
+    }
+
+    private static string Found(string home)
+    {
+        _warnedHomeless = false;
+        return home;
+    }
+
+    private static bool IsUsableHome(string? folder) =>
+        !string.IsNullOrEmpty(folder) && System.IO.Path.IsPathFullyQualified(folder) && Directory.Exists(folder);
+
+    private static string? Homeless()
+    {
+        if (!_warnedHomeless)
+        {
+            _warnedHomeless = true; // warned about once, not at every access
+            Log.Warning("[DataFolder] No home folder was found (HOME is unset or not an existing folder, and the account database gives none); " +
+                $"nothing is saved this run. Set HOME or {OverrideVariable} to an absolute folder to keep progress.");
+        }
+        return null;
     }
 }

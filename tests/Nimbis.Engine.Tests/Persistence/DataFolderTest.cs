@@ -71,4 +71,66 @@ public sealed class DataFolderTest : IDisposable
         var warning = Assert.Single(_folder.Warnings);
         Assert.Equal($"[DataFolder] NIMBIS_DATA_DIR must be an absolute path, and \"{value}\" is not; the default data folder {fallback} is used.", warning);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("relative/home")]
+    [InlineData("/no/such/home")]
+    public void WithoutAUsableHomeTheAccountsHomeGivesAnAbsoluteFolder(string? home)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var account = Directory.CreateDirectory(_folder.File("account home")).FullName;
+        using var _ = new Homeless(home, () => account);
+
+        Assert.Equal(Path.Combine(account, ".local", "share", "nimbis"), DataFolder.Path);
+        Assert.Empty(_folder.Warnings);
+    }
+
+    [Fact]
+    public void TheRealAccountDatabaseGivesAnAbsoluteFolderWithoutHome()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var _ = new Homeless(home: null, accountHome: null);
+
+        Assert.True(Path.IsPathFullyQualified(DataFolder.Path!), DataFolder.Path);
+        Assert.EndsWith("/.local/share/nimbis", DataFolder.Path);
+    }
+
+    [Fact]
+    public void WithNoHomeAnywhereThereIsNoFolderAndOneWarningNeverTheCurrentFolder()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var _ = new Homeless(home: "relative", () => null);
+
+        Assert.Equal(new string?[] { null, null }, new[] { DataFolder.Path, DataFolder.Path });
+        Assert.False(DataFolder.EnsureExists());
+        Assert.False(PreferenceStore.Default.Save());
+        Assert.StartsWith("[DataFolder] No home folder was found", Assert.Single(_folder.Warnings));
+    }
+
+    /// <summary>No data-folder override, no XDG_DATA_HOME, HOME as given, and the account's home replaced unless null.</summary>
+    private sealed class Homeless : IDisposable
+    {
+        private readonly string? _home = Environment.GetEnvironmentVariable("HOME");
+        private readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        private readonly string? _override = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
+        private readonly Func<string?> _account = DataFolder.AccountHome;
+
+        public Homeless(string? home, Func<string?>? accountHome)
+        {
+            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable("HOME", home);
+            if (accountHome is not null) DataFolder.AccountHome = accountHome;
+        }
+
+        public void Dispose()
+        {
+            Environment.SetEnvironmentVariable("HOME", _home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
+            Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _override);
+            DataFolder.AccountHome = _account;
+        }
+    }
 }
