@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Nimbis.Engine.Logging;
 
@@ -5,10 +6,12 @@ namespace Nimbis.Engine.Persistence;
 
 /// <summary>
 /// Player preferences kept as integer values by key in a small JSON file, <c>prefs.json</c>, in a
-/// folder. The file is read on first use and written only by <see cref="Save"/>. A damaged or
-/// unreadable file, one larger than <see cref="MaxFileBytes"/>, or a FIFO, device or folder in its
-/// place is reported once and the store starts empty, leaving the file as it was until the next
-/// save; a failed save is reported and the values stay in memory.
+/// folder. The file is read on first use and written only by <see cref="Save"/>. A key whose value
+/// is not an integer (a text, a fraction, a number too large) is dropped alone with a warning naming
+/// it, and a key given twice keeps its last value with a warning. A file that is not a JSON object,
+/// unreadable, larger than <see cref="MaxFileBytes"/>, or a FIFO, device or folder in its place is
+/// reported once and the store starts empty, leaving the file as it was until the next save; a
+/// failed save is reported and the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -27,9 +30,15 @@ public sealed class PreferenceStore
         Folder = folder;
     }
 
+    /// <summary>A store held in memory only, for a run without a data folder: it reads and saves nothing.</summary>
+    private PreferenceStore()
+    {
+    }
+
     /// <summary>
-    /// The store in <see cref="DataFolder.Path"/>. If the data folder changes (tests point it
-    /// elsewhere), the next access opens a fresh store there; unsaved values of the old one are dropped.
+    /// The store in <see cref="DataFolder.Path"/>, or one in memory only when there is no data folder.
+    /// If the data folder changes (tests point it elsewhere), the next access opens a fresh store
+    /// there; unsaved values of the old one are dropped.
     /// </summary>
     public static PreferenceStore Default
     {
@@ -37,14 +46,15 @@ public sealed class PreferenceStore
         {
             var folder = DataFolder.Path;
             if (_default is null || _default.Folder != folder)
-                _default = new PreferenceStore(folder);
+                _default = folder is null ? new PreferenceStore() : new PreferenceStore(folder);
             return _default;
         }
     }
 
-    public string Folder { get; }
+    /// <summary>The folder of the file; null for a store in memory only.</summary>
+    public string? Folder { get; }
 
-    public string FilePath => Path.Combine(Folder, FileName);
+    public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -60,6 +70,7 @@ public sealed class PreferenceStore
     /// <summary>Writes every value to the file in one step. Returns false, with a warning, on failure.</summary>
     public bool Save()
     {
+        if (Folder is null || FilePath is null) return false; // no data folder: warned about once already
         try
         {
             Directory.CreateDirectory(Folder);
@@ -78,6 +89,7 @@ public sealed class PreferenceStore
     private Dictionary<string, int> Load()
     {
         var path = FilePath;
+        if (path is null) return new Dictionary<string, int>();
         AtomicFile.RemoveLeftovers(path);
         if (BoundedFile.KindOf(path) == FileKind.Missing)
             return new Dictionary<string, int>();
@@ -85,8 +97,10 @@ public sealed class PreferenceStore
         {
             ReadOnlySpan<byte> json = BoundedFile.ReadAll(path, MaxFileBytes);
             if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark, as some editors write
-            return JsonSerializer.Deserialize(json, PreferenceJson.Default.DictionaryStringInt32)
-                ?? throw new JsonException("the file holds null instead of an object");
+            var warnings = new List<string>();
+            var values = Parse(json, path, warnings);
+            foreach (var warning in warnings) Log.Warning(warning); // only once the whole file is read
+            return values;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -94,4 +108,60 @@ public sealed class PreferenceStore
             return new Dictionary<string, int>();
         }
     }
+
+    /// <summary>
+    /// One object of keys and values, each value judged alone, so that one bad value does not cost
+    /// the others. Throws <see cref="JsonException"/> for anything that is not such an object.
+    /// </summary>
+    private static Dictionary<string, int> Parse(ReadOnlySpan<byte> json, string path, List<string> warnings)
+    {
+        var values = new Dictionary<string, int>();
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException($"the file holds {Describe(reader.TokenType)} instead of an object");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = KeyAt(ref reader);
+            reader.Read();
+            if (values.ContainsKey(key))
+                warnings.Add($"[PreferenceStore] The preference \"{key}\" is given more than once in {path}; the last one is used.");
+            if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var value))
+            {
+                values[key] = value;
+                continue;
+            }
+            values.Remove(key);
+            var shown = reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray ? Describe(reader.TokenType) : Shorten(Encoding.UTF8.GetString(reader.ValueSpan));
+            warnings.Add($"[PreferenceStore] The preference \"{key}\" in {path} holds {shown}, not a whole number in the integer range; it was dropped.");
+            reader.Skip();
+        }
+        if (reader.TokenType != JsonTokenType.EndObject || reader.Read())
+            throw new JsonException("the object is not closed, or something follows it");
+        return values;
+    }
+
+    private static string KeyAt(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonException("a key is not valid text", e); // bytes that are not UTF-8
+        }
+    }
+
+    private static string Describe(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartObject => "an object",
+        JsonTokenType.StartArray => "a list",
+        JsonTokenType.String => "a text",
+        JsonTokenType.Null => "null",
+        JsonTokenType.True or JsonTokenType.False => "true or false",
+        JsonTokenType.Number => "a number",
+        _ => "nothing",
+    };
+
+    private static string Shorten(string raw) => raw.Length <= 40 ? $"\"{raw}\"" : $"\"{raw[..40]}...\"";
 }

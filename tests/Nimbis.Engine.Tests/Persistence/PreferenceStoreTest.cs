@@ -39,7 +39,6 @@ public sealed class PreferenceStoreTest : IDisposable
     [InlineData("{not json")]
     [InlineData("null")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"bgm_state\": \"loud\"}")]
     public void ADamagedFileWarnsOnceStartsEmptyAndIsKeptUntilSaved(string content)
     {
         var path = _folder.File(PreferenceStore.FileName);
@@ -54,6 +53,34 @@ public sealed class PreferenceStoreTest : IDisposable
         Assert.Equal(content, File.ReadAllText(path));
         Assert.True(store.Save());
         Assert.Equal(0, new PreferenceStore(_folder.Path).GetInt("bgm_state", 9));
+    }
+
+    [Theory]
+    [InlineData("\"loud\"", "holds \"loud\", not a whole number")]
+    [InlineData("99999999999", "holds \"99999999999\", not a whole number in the integer range")]
+    [InlineData("-2147483649", "holds \"-2147483649\", not a whole number")]
+    [InlineData("1.5", "holds \"1.5\", not a whole number")]
+    [InlineData("{\"a\": [1]}", "holds an object, not a whole number")]
+    [InlineData("null", "holds \"null\", not a whole number")]
+    public void AValueThatIsNotAnIntegerIsDroppedAloneWithOneWarningNamingIt(string value, string complaint)
+    {
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), $"{{\"window_width\": 800, \"bgm_state\": {value}, \"other\": -20}}");
+        var store = new PreferenceStore(_folder.Path);
+
+        Assert.False(store.HasKey("bgm_state"));
+        Assert.Equal((800, -20), (store.GetInt("window_width"), store.GetInt("other")));
+        var warning = Assert.Single(_folder.Warnings);
+        Assert.StartsWith($"[PreferenceStore] The preference \"bgm_state\" in {_folder.File(PreferenceStore.FileName)} {complaint}", warning);
+    }
+
+    [Fact]
+    public void AKeyGivenTwiceKeepsItsLastValueWithAWarning()
+    {
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), "{\"bgm_state\": 1, \"other\": 3, \"bgm_state\": 0}");
+        var store = new PreferenceStore(_folder.Path);
+
+        Assert.Equal((0, 3), (store.GetInt("bgm_state", 9), store.GetInt("other")));
+        Assert.Contains("\"bgm_state\" is given more than once", Assert.Single(_folder.Warnings));
     }
 
     [Fact]
@@ -90,7 +117,7 @@ public sealed class PreferenceStoreTest : IDisposable
     }
 
     [Fact]
-    public void AnyFileContentReadsAsSomeValuesOrNoneWithAtMostOneWarning()
+    public void AnyFileContentReadsAsSomeValuesOrNoneWithOneWarningForTheFileOrEachValueDropped()
     {
         var valid = Encoding.UTF8.GetBytes("{\"bgm_state\": 1, \"other\": -20}");
         var mutated = Gen.Select(Gen.Int[0, valid.Length - 1], Gen.Byte, Gen.Int[0, valid.Length]).Array[1, 4].Select(edits =>
@@ -115,7 +142,9 @@ public sealed class PreferenceStoreTest : IDisposable
             var value = store.GetInt("bgm_state", 7);
 
             Assert.True(store.HasKey("bgm_state") || value == 7);
-            Assert.True(_folder.Warnings.Count() <= 1);
+            var warnings = _folder.Warnings.ToList(); // one for the whole file, or one for each value dropped
+            Assert.True(warnings.Count <= 1 || warnings.All(w => w.StartsWith("[PreferenceStore] The preference \"")), string.Join("\n", warnings));
+            Assert.Equal(warnings.Count, warnings.Distinct().Count());
             Assert.Equal(content, File.ReadAllBytes(path));
         }, iter: 3000, threads: 1);
     }
