@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Engine.Logging;
@@ -9,7 +10,9 @@ namespace Nimbis.Engine.Logging;
 /// (replacing the older one) and a new file is begun, so the log never takes more than twice that.
 /// Each line is written straight through, with no buffer left to flush at the end. If the file cannot
 /// be opened, written or rotated (a full disk, a removed folder), the sink stops and says why once on
-/// the console; nothing it does ever throws, so the game and its exit code are untouched.
+/// the console; nothing it does ever throws, so the game and its exit code are untouched. A link, a
+/// FIFO, a folder or a file with other names at the path is never written through: it is moved
+/// aside (the same name with ".bad" added) and a new file begun, with one line on the console.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -88,6 +91,68 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private FileStream? Open(string what)
     {
+        if (!UnixFile.Available) return OpenByPath(what);
+        // Never through a link, never waiting for a FIFO's reader, and judged by the handle: a link
+        // planted here must not get its target emptied and written over.
+        var handle = UnixFile.OpenToWrite(Path, mustCreate: false, out var error);
+        var status = handle.IsInvalid ? null : UnixFile.StatusOf(handle);
+        if (status is { Kind: FileKind.RegularFile, Links: 1 }) return Emptied(handle, what);
+        handle.Dispose();
+        var found = error switch
+        {
+            0 when status is { Kind: FileKind.RegularFile } => "a second name of another file",
+            0 => BoundedFile.Describe(status?.Kind ?? FileKind.Other),
+            UnixFile.TooManyLinks => "a symbolic link",
+            UnixFile.NoReader or UnixFile.IsAFolder => BoundedFile.Describe(BoundedFile.KindOf(Path)),
+            _ => null,
+        };
+        if (found is null)
+        {
+            Stop(what, new IOException(UnixFile.Describe(error) + "."));
+            return null;
+        }
+        return OpenInPlaceOf(found, what);
+    }
+
+    /// <summary>Moves what stands at the path aside and begins a new file there, saying so once.</summary>
+    private FileStream? OpenInPlaceOf(string found, string what)
+    {
+        var aside = KeepAside.DamagedPath(Path);
+        if (UnixFile.Rename(Path, aside) is var error and not 0)
+        {
+            Stop(what, new IOException($"{found} is in its place, not a regular file, and it could not be moved aside ({UnixFile.Describe(error)})."));
+            return null;
+        }
+        var handle = UnixFile.OpenToWrite(Path, mustCreate: true, out error);
+        if (handle.IsInvalid || UnixFile.StatusOf(handle) is not { Kind: FileKind.RegularFile, Links: 1 })
+        {
+            handle.Dispose();
+            Stop(what, new IOException($"{found} was moved aside to {aside}, but no new file could be made ({UnixFile.Describe(error)})."));
+            return null;
+        }
+        Say($"WARNING: log file {Path}: {found} was in its place, not a regular file; it was moved aside to {aside} and a new log begun.");
+        return Emptied(handle, what);
+    }
+
+    /// <summary>A regular file with no other name, so emptying and writing it changes nothing else.</summary>
+    private FileStream? Emptied(SafeFileHandle handle, string what)
+    {
+        try
+        {
+            var stream = new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            stream.SetLength(0);
+            return stream;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            handle.Dispose();
+            Stop(what, e);
+            return null;
+        }
+    }
+
+    private FileStream? OpenByPath(string what)
+    {
         // Opening a FIFO to write blocks until something reads it: that would hang start-up.
         if (BoundedFile.KindOf(Path) is FileKind.Fifo or FileKind.Socket or FileKind.Folder)
         {
@@ -111,9 +176,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Close();
         if (Stopped) return;
         Stopped = true;
+        Say($"WARNING: log file {Path} could not be {what}: {e.Message} It gets no more lines; the console still has them.");
+    }
+
+    private void Say(string line)
+    {
         try
         {
-            _console.WriteLine($"WARNING: log file {Path} could not be {what}: {e.Message} It gets no more lines; the console still has them.");
+            _console.WriteLine(line);
         }
         catch (IOException)
         {

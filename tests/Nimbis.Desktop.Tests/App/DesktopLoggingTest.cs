@@ -2,7 +2,7 @@ using Nimbis.Desktop.Tests.Support;
 
 namespace Nimbis.Desktop.Tests.App;
 
-/// <summary>The real program with its log file on a disk that is full.</summary>
+/// <summary>The real program with a link planted where its log file goes.</summary>
 public sealed class DesktopLoggingTest : IDisposable
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
@@ -12,12 +12,13 @@ public sealed class DesktopLoggingTest : IDisposable
     public void Dispose() => _folder.Delete(recursive: true);
 
     [Fact]
-    public void WithTheLogFileOnAFullDiskTheProgramRunsClosesWithExitCodeZeroAndSaysWhyOnce()
+    public void ALinkedLogLeavesItsTargetUntouchedAndTheProgramRunsAndSaysSoOnce()
     {
-        if (!File.Exists("/dev/full")) return;
         var data = Directory.CreateDirectory(Path.Combine(_folder.FullName, "data")).FullName;
         var log = Path.Combine(data, "nimbis.log");
-        File.CreateSymbolicLink(log, "/dev/full"); // every write to the log file fails: "No space left on device"
+        var target = Path.Combine(_folder.FullName, "precious.txt");
+        File.WriteAllText(target, "a file of the player's own");
+        File.CreateSymbolicLink(log, target); // followed, the log would empty and overwrite it
         using var display = VirtualDisplay.Start();
 
         using var program = DesktopProcess.Start(new Dictionary<string, string>
@@ -31,7 +32,9 @@ public sealed class DesktopLoggingTest : IDisposable
         Assert.True(program.WaitForExit(RunTimeout), $"Still running after {RunTimeout.TotalSeconds} s. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         var lines = program.Output.Split('\n');
-        Assert.Single(lines, l => l.StartsWith($"WARNING: log file {log} could not be written: "));
+        Assert.Single(lines, l => l.StartsWith($"WARNING: log file {log}: a symbolic link was in its place"));
         Assert.Contains(lines, l => l.Contains("[Desktop] Closing: frame limit reached."));
+        Assert.Equal("a file of the player's own", File.ReadAllText(target));
+        Assert.Contains("[Desktop] Closing: frame limit reached.", File.ReadAllText(log));
     }
 }

@@ -43,35 +43,49 @@ public sealed class FileLogSinkTest : IDisposable
         Assert.StartsWith($"line {99 - current.Length - previous.Length + 1:D3}", previous[0]); // consecutive: nothing lost across the rotation
     }
 
-    [Fact]
-    public void OnAFullDiskTheSinkStopsSaysWhyOnceAndClosesWithoutThrowing()
+    [Theory]
+    [InlineData("link to a file", "a symbolic link")]
+    [InlineData("link to /dev/full", "a symbolic link")]
+    [InlineData("dangling link", "a symbolic link")]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("folder", "a folder")]
+    [InlineData("second name of a file", "a second name of another file")]
+    public void WhatIsNotAPlainFileAtThePathIsMovedAsideUntouchedAndANewLogBegun(string kind, string found)
     {
-        if (!File.Exists("/dev/full")) return;
-        File.CreateSymbolicLink(LogPath, "/dev/full"); // every write fails with "No space left on device"
-        var sink = new FileLogSink(LogPath, console: _console);
+        var precious = Path.Combine(_folder.FullName, "precious.txt");
+        File.WriteAllText(precious, "the player's own file");
+        switch (kind)
+        {
+            case "link to a file": File.CreateSymbolicLink(LogPath, precious); break;
+            case "link to /dev/full": File.CreateSymbolicLink(LogPath, "/dev/full"); break;
+            case "dangling link": File.CreateSymbolicLink(LogPath, Path.Combine(_folder.FullName, "nowhere")); break;
+            case "fifo": Fifo.Make(LogPath); break;
+            case "folder": Directory.CreateDirectory(LogPath); break;
+            default: HardLink.Make(precious, LogPath); break;
+        }
 
-        for (var i = 0; i < 5; i++) sink.Write(LogLevel.Error, "one more line");
-        sink.Dispose();
+        var sink = Fifo.WithinSeconds(() => new FileLogSink(LogPath, console: _console)); // opening a FIFO to write would block
+        sink.Write(LogLevel.Info, "a line");
         sink.Dispose();
 
-        Assert.True(sink.Stopped);
+        Assert.False(sink.Stopped);
+        Assert.Equal(["a line"], Messages(LogPath));
+        Assert.Equal("the player's own file", File.ReadAllText(precious));
+        Assert.False(File.Exists(Path.Combine(_folder.FullName, "nowhere")));
+        Assert.True(Path.Exists(LogPath + ".bad") || File.ResolveLinkTarget(LogPath + ".bad", false) is not null);
         var notice = Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"WARNING: log file {LogPath} could not be written: ", notice);
+        Assert.Equal($"WARNING: log file {LogPath}: {found} was in its place, not a regular file; it was moved aside to {LogPath}.bad and a new log begun.", notice);
     }
 
-    [Theory]
-    [InlineData("missing folder", "could not be opened: ")]
-    [InlineData("fifo", "could not be opened: a FIFO is in its place")]
-    public void ALogFileThatCannotBeOpenedIsReportedOnceAndWritesDoNothing(string kind, string notice)
+    [Fact]
+    public void ALogFileInAMissingFolderIsReportedOnceAndWritesDoNothing()
     {
-        var path = kind == "fifo" ? LogPath : Path.Combine(_folder.FullName, "missing", "nimbis.log");
-        if (kind == "fifo") Fifo.Make(path);
-        var sink = Fifo.WithinSeconds(() => new FileLogSink(path, console: _console)); // opening a FIFO to write would block
+        var sink = new FileLogSink(Path.Combine(_folder.FullName, "missing", "nimbis.log"), console: _console);
 
         sink.Write(LogLevel.Info, "a line");
         sink.Dispose();
 
         Assert.True(sink.Stopped);
-        Assert.Contains(notice, Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains("could not be opened: ", Assert.Single(_console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }

@@ -53,4 +53,19 @@ public sealed class RepeatedLineFilterTest
 
         Assert.Equal(4, _out.Count("same text"));
     }
+
+    [Fact]
+    public void LinesThatDifferOnlyInTheFilesTheyNameAreCollapsedAndOtherTextsAreNot()
+    {
+        var filter = new RepeatedLineFilter(_out);
+        string Failure(string temp) => $"[PreferenceStore] Could not save preferences to /d/prefs.json: Access to the path '/d/.prefs.json.{temp}.tmp' is denied.";
+
+        for (var i = 0; i < 10; i++) filter.Write(LogLevel.Warning, Failure(Guid.NewGuid().ToString("N")));
+        filter.Write(LogLevel.Warning, "[SaveSystem] Save failed! /d/player.qdt: Disk quota exceeded");
+        filter.Write(LogLevel.Warning, "[SaveSystem] Save failed! /d/player.qdt: No space left on device");
+
+        Assert.Equal(6, _out.Messages.Count());
+        Assert.Equal(RepeatedLineFilter.CountLine(7), _out.Messages.ElementAt(3));
+        Assert.Equal(RepeatedLineFilter.KeyOf(Failure("0123456789abcdef0123456789abcdef")), RepeatedLineFilter.KeyOf(_out.Messages.First()));
+    }
 }
