@@ -13,6 +13,14 @@ using Nimbis.Engine.Rendering;
 // The whole life of the desktop program: open the window, run one game frame per loop (drawn
 // unless the window cannot be seen), and close everything when the window is asked to close
 // (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was.
+// One game per data folder: a second copy leaves before it touches any file there, even the log.
+DataFolderLock? folderLock = null;
+if (DataFolder.EnsureExists() && !DataFolderLock.TryAcquire(DataFolder.Path!, out folderLock))
+{
+    Console.Error.WriteLine($"Nimbis is already running on the data folder {DataFolder.Path}; this copy closes without changing anything there.");
+    return 0;
+}
+using var heldFolder = folderLock;
 using var logging = DesktopLogging.Start();
 var prepaint = SpritePrepaint.Start(GameContent.FirstPictures); // painted while the window opens
 var options = DesktopOptions.FromEnvironment();
