@@ -5,36 +5,16 @@ using Nimbis.Engine.Physics;
 namespace Nimbis.Game.Creatures;
 
 /// <summary>
-/// Measures, every frame, the pocket of free space around its nimbi with ray casts and decides
-/// whether the nimbi has just been trapped (the rounded area is at most ten times its width) or,
-/// if trapped, has just escaped. Trapping freezes the nimbi; escaping releases it with a push.
-/// The measure casts a few hundred rays and allocates nothing; the frame takes exactly the
-/// decisions that measure gives, mostly without taking it in full (see <see cref="MeasureForDecision"/>).
-/// <para>
-/// Only a closed pocket traps. A ray that meets nothing has left the field, so it counts as open
-/// (an endless run), never as 0. Every ray of the measure is a band as wide as the nimbi: three
-/// parallel rays, along the line and half the nimbi's width to either side, of which the shortest
-/// counts; so a gap narrower than the nimbi, which it could not pass, does not open the pocket,
-/// while one wider than the nimbi and the 0.25 step always does. A nimbi found outside the field
-/// is put back inside it, with a warning, before it is measured.
-/// </para>
+/// Every frame, measures the pocket of free space around its nimbi (<see cref="PocketMeasure"/>)
+/// and applies the trap rule to it (<see cref="TrapRule"/>): the nimbi has just been trapped (the
+/// rounded area is at most ten times its width) or, if trapped, has just escaped. Trapping
+/// freezes the nimbi; escaping releases it with a push, clear of the walls that grew through it
+/// meanwhile (<see cref="NimbiPlacement"/>). A nimbi found outside the field is put back inside
+/// it, with a warning, before it is measured.
 /// </summary>
 public sealed class TrapDetector : Behaviour
 {
-    private const float ScanStep = 0.25f;
-
     public const string PutBackWarning = "[TrapDetector] Nimbi outside the play field, put back inside it.";
-
-    /// <summary>How far clear of a wall's surface a released nimbi's body is set, beyond its own width.</summary>
-    private const float ClearMargin = 0.01f;
-
-    /// <summary>Moving out of one wall can bring a nimbi against another (in a corner); a few rounds settle it.</summary>
-    private const int ClearRounds = 4;
-
-    private static readonly Vector2 Up = new(0f, 1f);
-    private static readonly Vector2 Left = new(-1f, 0f);
-    private static readonly Vector2 Down = new(0f, -1f);
-    private static readonly Vector2 Right = new(1f, 0f);
 
     private NimbiSpawner? ns;
     public int multiplier = 10;
@@ -43,25 +23,10 @@ public sealed class TrapDetector : Behaviour
     private Rigidbody2D? rb;
     private CapsuleCollider2D? rbCollider;
     private float colliderSize;
-    private RaycastHit2D[] raycast = new RaycastHit2D[4];
-    private float Q1H, Q2H, Q3H, Q4H;
-    private float Q1W, Q2W, Q3W, Q4W;
-    private float maxH, maxW;
+    private PocketMeasure? measure;
     private int area;
     private Animator? animator;
     private int wallMask;
-
-    // What the last full measure looked at: the box around every ray it cast, and whether every ray met something.
-    private Vector2 seenMin, seenMax;
-    private bool seenAll;
-
-    // The probe runs of the measure in progress, one memo per scan and probe direction.
-    private readonly ProbeMemo[] memos = new ProbeMemo[8];
-
-    // The last full measure, reused while its nimbi stays put and nothing its rays could meet changes.
-    private readonly ShapeWatch pocket = new();
-    private Vector2 measuredAt;
-    private float measuredArea;
 
     /// <summary>Played once, on the nimbi's audio source, when it is trapped; set in the template.</summary>
     public AudioClip? trapSound;
@@ -69,21 +34,15 @@ public sealed class TrapDetector : Behaviour
     /// <summary>Played once, on the nimbi's audio source, when it escapes; set in the template.</summary>
     public AudioClip? escapeSound;
 
-    internal float MaxH => maxH;
+    internal float MaxH => measure!.MaxH;
 
-    internal float MaxW => maxW;
+    internal float MaxW => measure!.MaxW;
 
-    /// <summary>The rounded area stored when the nimbi was trapped.</summary>
-    internal int TrappedArea => area;
+    /// <summary>The rounded area stored when the nimbi was trapped; null while it is free.</summary>
+    internal int? TrappedArea => nimbiScript is { isTrapped: true } ? area : null;
 
     /// <summary>Whether the last decision was taken on the kept measure, without a ray.</summary>
-    internal bool ReusedMeasure { get; private set; }
-
-    /// <summary>Told of each frame's decision area before the decision, so tests can hold it to the full measure in play.</summary>
-    internal static Action<TrapDetector, float>? DecisionTaken;
-
-    /// <summary>Whether the own nimbi is trapped now.</summary>
-    internal bool NimbiTrapped => nimbiScript is { isTrapped: true };
+    internal bool ReusedMeasure => measure!.ReusedMeasure;
 
     protected override void Start()
     {
@@ -95,8 +54,8 @@ public sealed class TrapDetector : Behaviour
         multiplier = 10;
         colliderSize = rbCollider!.Size.X;
         trapSize = colliderSize * multiplier;
-        raycast = new RaycastHit2D[4];
         wallMask = LayerMask.GetMask("Wall");
+        measure = new PocketMeasure(rb!, colliderSize, wallMask);
     }
 
     protected override void Update()
@@ -105,325 +64,60 @@ public sealed class TrapDetector : Behaviour
         if (LevelManager.doNotTouch) return;
         if (nimbiScript!.health < 1) return;
 
-        float a = MeasureForDecision();
-        DecisionTaken?.Invoke(this, a);
-        if (!nimbiScript.isTrapped)
+        int? stored = TrappedArea;
+        float a = measure!.ForDecision(stored, trapSize);
+        switch (TrapRule.Decide(a, stored, trapSize))
         {
-            if (trapSize < a) return;
-            area = (int)a;
-            Log.Info("Nimbi Trapped!");
-            rb!.Simulated = false;
-            nimbiScript.isTrapped = true;
-            animator?.SetBool("isTrapped", true);
-            ns!.trappedNimbiCount++;
-            if (trapSound != null) GetComponent<AudioSource>()?.PlayOneShot(trapSound);
-            if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.AddToScore(nimbiScript.scorePoints);
-        }
-        if (nimbiScript.isTrapped)
-        {
-            if (a <= area) return;
-            if (trapSize >= a) return;
-            Log.Info("Nimbi Escaped!");
-            nimbiScript.isTrapped = false;
-            ClearOfWalls();
-            rb!.Simulated = true;
-            rb.AddForce(nimbiScript.forceVector, ForceMode2D.Impulse);
-            ns!.trappedNimbiCount--;
-            if (escapeSound != null) GetComponent<AudioSource>()?.PlayOneShot(escapeSound);
-            animator?.SetBool("isTrapped", false);
-            if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.SubFromScore(nimbiScript.scorePoints);
+            case TrapDecision.Trap:
+                Trap((int)a);
+                break;
+            case TrapDecision.Escape:
+                Escape();
+                break;
         }
     }
 
-    /// <summary>
-    /// The rounded area the frame's decisions are taken on: the full measure's, or a value that
-    /// leads to the same decisions, found at a fraction of the cost.
-    /// <list type="number">
-    /// <item>A measure whose rays all met something is kept with the box they ran in: while the
-    /// nimbi has not moved and no shape those rays could meet has come, gone, moved or been rebuilt
-    /// in that box (a wall built, worn or removed), every ray would give what it gave, so the kept
-    /// area is the measure. A trapped nimbi in an unchanged pocket costs no ray at all.</item>
-    /// <item>Every extent only grows as the scans go on, so any product of the extents found so far
-    /// bounds the measure from below. Once such a bound, rounded, exceeds the trap size (and a
-    /// trapped nimbi's stored area), the full measure would too, and the decisions come out the
-    /// same on the bound: a free nimbi stays free, a trapped one escapes. The first bound comes
-    /// without a ray, from one query of the shapes near the centre (<see cref="SettleBound"/>).</item>
-    /// <item>Otherwise the measure is taken sample by sample across the four scans at once, and
-    /// stops as soon as its extents give such a bound. The extents are maxima over the same
-    /// samples whatever their order, so a measure that runs to the end equals
-    /// <see cref="GetBounds"/>.</item>
-    /// </list>
-    /// When the answer comes early, <see cref="MaxH"/>, <see cref="MaxW"/> and the partial extents
-    /// hold what was measured so far.
-    /// </summary>
-    internal float MeasureForDecision()
+    private void Trap(int measured)
     {
-        var centre = Centre;
-        ReusedMeasure = pocket.IsWatching && centre == measuredAt && pocket.IsUnchanged();
-        if (ReusedMeasure) return measuredArea;
-        pocket.Forget();
-
-        float bound = SettleBound(centre);
-        if (Settles(bound)) return bound;
-
-        float measured = MeasureUntilPlain(out bool complete);
-        if (!complete || !seenAll) return measured;
-        pocket.Watch(seenMin, seenMax, wallMask | Physics2D.DefaultRaycastLayers);
-        measuredAt = centre;
-        measuredArea = measured;
-        return measured;
+        area = measured;
+        Log.Info("Nimbi Trapped!");
+        rb!.Simulated = false;
+        nimbiScript!.isTrapped = true;
+        animator?.SetBool("isTrapped", true);
+        ns!.trappedNimbiCount++;
+        if (trapSound != null) GetComponent<AudioSource>()?.PlayOneShot(trapSound);
+        if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.AddToScore(nimbiScript.scorePoints);
     }
 
-    /// <summary>Whether a rounded lower bound of the measure already decides the frame: no trap, or an escape.</summary>
-    private bool Settles(float roundedBound) => trapSize < roundedBound && (!nimbiScript!.isTrapped || area < roundedBound);
-
-    /// <summary>
-    /// A rounded lower bound of the measure without a ray. The first sample of every scan is at
-    /// the centre, where the two horizontal walks probe with the same bands and so do the two
-    /// vertical ones: the up and down runs there times the left and right runs bound the measure.
-    /// Those runs are bounded in turn by the clearance of the bands around the centre, taken
-    /// <see cref="SettleMargin"/> short.
-    /// </summary>
-    private float SettleBound(Vector2 centre)
+    private void Escape()
     {
-        var clear = Physics2D.ClearanceAround(centre, colliderSize * 0.5f, SettleReach);
-        float height = Short(clear.Up) + Short(clear.Down);
-        float width = Short(clear.Left) + Short(clear.Right);
-        return Mathf.Round(height * width);
+        Log.Info("Nimbi Escaped!");
+        nimbiScript!.isTrapped = false;
+        NimbiPlacement.ClearOfWalls(rb!.Transform, colliderSize * 0.5f, wallMask);
+        rb.Simulated = true;
+        rb.AddForce(nimbiScript.forceVector, ForceMode2D.Impulse);
+        ns!.trappedNimbiCount--;
+        if (escapeSound != null) GetComponent<AudioSource>()?.PlayOneShot(escapeSound);
+        animator?.SetBool("isTrapped", false);
+        if (GameManager.Instance.arcadeOn) ScoreKeeping.Instance.SubFromScore(nimbiScript.scorePoints);
     }
 
-    /// <summary>
-    /// The full measure, rounded, with the four scans taken a sample of each at a time; stops with
-    /// <paramref name="complete"/> false once the extents so far settle the decision.
-    /// </summary>
-    private float MeasureUntilPlain(out bool complete)
-    {
-        BeginMeasure();
-        complete = true;
-        for (int i = 0; i < raycast.Length; i++)
-            if (!raycast[i]) return OpenPocket();
+    /// <summary>The frame's measure (<see cref="PocketMeasure.ForDecision"/>) for the nimbi as it is now.</summary>
+    internal float MeasureForDecision() => measure!.ForDecision(TrappedArea, trapSize);
 
-        float across = colliderSize * 0.5f;
-        for (int i = 0; i < memos.Length; i++) memos[i].Clear();
-        for (float l = 0f; ; l += ScanStep)
-        {
-            bool sampled = Sample(l, 3, across, Right, 0, Up, ref Q1H, Down, ref Q4H);
-            sampled |= Sample(l, 1, across, Left, 2, Up, ref Q2H, Down, ref Q3H);
-            sampled |= Sample(l, 0, across, Up, 4, Left, ref Q1W, Right, ref Q4W);
-            sampled |= Sample(l, 2, across, Down, 6, Left, ref Q2W, Right, ref Q3W);
-            float sofar = Mathf.Round(Extents());
-            if (!sampled) return sofar;
-            if (!Settles(sofar)) continue;
-            complete = false;
-            return sofar;
-        }
-    }
+    /// <summary>A band from the nimbi's centre against the wall layer (see <see cref="PocketMeasure.CastRay"/>).</summary>
+    public RaycastHit2D CastRay(Vector2 direction) => measure!.CastRay(direction);
 
-    /// <summary>One sample of a scan at offset <paramref name="l"/>, if the scan reaches that far; its probes use memos <paramref name="memo"/> and the next.</summary>
-    private bool Sample(float l, int bound, float across, Vector2 walk, int memo, Vector2 firstProbe, ref float firstExtent,
-        Vector2 secondProbe, ref float secondExtent)
-    {
-        if (!(l <= raycast[bound].Distance)) return false;
-        firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe, ref memos[memo]));
-        secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe, ref memos[memo + 1]));
-        return true;
-    }
+    public void SetSurroundingWalls() => measure!.SetSurroundingWalls();
 
-    /// <summary>As <see cref="Probe(float, float, Vector2, Vector2)"/>, casting only the rays the scan has not cast yet.</summary>
-    private float Probe(float l, float across, Vector2 walk, Vector2 probe, ref ProbeMemo memo)
-    {
-        float run = RunAt(l, walk, probe, ref memo);
-        run = Math.Min(run, RunAt(l + across, walk, probe, ref memo));
-        return Math.Min(run, RunAt(l - across, walk, probe, ref memo));
-    }
+    /// <summary>The full measure of the pocket (see <see cref="PocketMeasure.GetBounds"/>).</summary>
+    public float GetBounds() => measure!.GetBounds();
 
-    private float RunAt(float offset, Vector2 walk, Vector2 probe, ref ProbeMemo memo)
-    {
-        if (memo.TryGet(offset, out float run)) return run;
-        run = Run(Cast(Centre + offset * walk, probe, Physics2D.DefaultRaycastLayers));
-        memo.Add(offset, run);
-        return run;
-    }
-
-    /// <summary>
-    /// How far the settling query reaches: far enough that a pocket wider and taller than about
-    /// 2.5 units settles from anywhere in it, short enough to pass few shapes.
-    /// </summary>
-    private const float SettleReach = 2.5f;
-
-    /// <summary>Far more than a cast's rounding error, far less than anything the rounding of the area notices.</summary>
-    private const float SettleMargin = 1e-3f;
-
-    /// <summary>A clearance taken a little short, so that it bounds a cast's rounded run from below.</summary>
-    private static float Short(float clearance) => Math.Max(0f, clearance - SettleMargin);
-
-    /// <summary>
-    /// A band from the nimbi's centre, of unlimited length, that sees only the wall layer: the
-    /// nearest hit of the three rays (see the class remarks), or a miss when none hits.
-    /// </summary>
-    public RaycastHit2D CastRay(Vector2 direction)
-    {
-        var centre = Centre;
-        var side = new Vector2(-direction.Y, direction.X) * (colliderSize * 0.5f);
-        var nearest = Cast(centre, direction, wallMask);
-        nearest = Nearer(nearest, Cast(centre + side, direction, wallMask));
-        return Nearer(nearest, Cast(centre - side, direction, wallMask));
-    }
-
-    public void SetSurroundingWalls()
-    {
-        raycast[0] = CastRay(Up);
-        raycast[1] = CastRay(Left);
-        raycast[2] = CastRay(Down);
-        raycast[3] = CastRay(Right);
-    }
-
-    /// <summary>
-    /// Fills the partial extents and returns the measured height times width of the pocket;
-    /// positive infinity when the pocket is open to the outside of the field (a ray met nothing).
-    /// </summary>
-    public float GetBounds()
-    {
-        BeginMeasure();
-        for (int i = 0; i < raycast.Length; i++)
-            if (!raycast[i]) return OpenPocket();
-
-        Scan(Right, 3, Up, ref Q1H, Down, ref Q4H);
-        Scan(Left, 1, Up, ref Q2H, Down, ref Q3H);
-        Scan(Up, 0, Left, ref Q1W, Right, ref Q4W);
-        Scan(Down, 2, Left, ref Q2W, Right, ref Q3W);
-        return Extents();
-    }
-
-    /// <summary>The centre rays, with the extents cleared and the box of what the rays meet begun afresh.</summary>
-    private void BeginMeasure()
-    {
-        seenMin = new Vector2(float.PositiveInfinity);
-        seenMax = new Vector2(float.NegativeInfinity);
-        seenAll = true;
-        SetSurroundingWalls();
-        Q1H = Q2H = Q3H = Q4H = 0f;
-        Q1W = Q2W = Q3W = Q4W = 0f;
-        maxH = maxW = 0f;
-    }
-
-    /// <summary>Sets <see cref="MaxH"/> and <see cref="MaxW"/> from the partial extents and returns their product.</summary>
-    private float Extents()
-    {
-        maxW = Math.Max(Q1W + Q4W, Q2W + Q3W);
-        maxH = Math.Max(Q1H + Q4H, Q2H + Q3H);
-        float measured = maxH * maxW;
-        return float.IsFinite(measured) ? measured : float.PositiveInfinity;
-    }
-
-    /// <summary>Walks from the centre towards the nearest wall, probing at right angles every 0.25 units.</summary>
-    private void Scan(Vector2 walk, int bound, Vector2 firstProbe, ref float firstExtent, Vector2 secondProbe, ref float secondExtent)
-    {
-        float across = colliderSize * 0.5f;
-        for (float l = 0f; l <= raycast[bound].Distance; l += ScanStep)
-        {
-            firstExtent = Math.Max(firstExtent, Probe(l, across, walk, firstProbe));
-            secondExtent = Math.Max(secondExtent, Probe(l, across, walk, secondProbe));
-        }
-    }
-
-    /// <summary>
-    /// The free run of a band probe at offset <paramref name="l"/> along the walk: the shortest of
-    /// three rays (at l and l ± half the nimbi's width); a ray that meets nothing does not limit it,
-    /// so a band that meets nothing at all runs on without end.
-    /// </summary>
-    private float Probe(float l, float across, Vector2 walk, Vector2 probe)
-    {
-        int all = Physics2D.DefaultRaycastLayers;
-        float run = Run(Cast(Centre + l * walk, probe, all));
-        run = Math.Min(run, Run(Cast(Centre + (l + across) * walk, probe, all)));
-        return Math.Min(run, Run(Cast(Centre + (l - across) * walk, probe, all)));
-    }
-
-    /// <summary>An endless ray cast of the measure, whose stretch from origin to hit joins the box the measure looked at.</summary>
-    private RaycastHit2D Cast(Vector2 origin, Vector2 direction, int mask)
-    {
-        var hit = Physics2D.Raycast(origin, direction, float.PositiveInfinity, mask);
-        if (!hit)
-        {
-            seenAll = false;
-            return hit;
-        }
-        seenMin = Vector2.Min(seenMin, Vector2.Min(origin, hit.Point));
-        seenMax = Vector2.Max(seenMax, Vector2.Max(origin, hit.Point));
-        return hit;
-    }
-
-    private static float Run(RaycastHit2D hit) => hit ? hit.Distance : float.PositiveInfinity;
-
-    private static RaycastHit2D Nearer(RaycastHit2D a, RaycastHit2D b) => !a || (b && b.Distance < a.Distance) ? b : a;
-
-    private float OpenPocket()
-    {
-        maxH = maxW = float.PositiveInfinity;
-        return float.PositiveInfinity;
-    }
-
-    /// <summary>
-    /// Walls grow through a trapped nimbi, whose body is off. So on release the nimbi is moved out
-    /// of any wall its centre lies in, to the side of the wall its centre is on, and away from any
-    /// wall its body overlaps, until it is clear of them all: it never comes out on a wall's far side.
-    /// </summary>
-    private void ClearOfWalls()
-    {
-        float reach = colliderSize * 0.5f + ClearMargin;
-        for (int round = 0; round < ClearRounds; round++)
-        {
-            var centre = Centre;
-            var push = Vector2.Zero;
-            var holding = Physics2D.OverlapPoint(centre, wallMask);
-            if (holding != null) push = OutOf(holding.Bounds, centre, reach);
-            else
-            {
-                PushAway(centre, Up, reach, ref push);
-                PushAway(centre, Left, reach, ref push);
-                PushAway(centre, Down, reach, ref push);
-                PushAway(centre, Right, reach, ref push);
-            }
-            if (push == Vector2.Zero) return;
-            var p = rb!.Transform.Position;
-            rb.Transform.Position = new Vector3(centre + push, p.Z);
-        }
-    }
-
-    /// <summary>Across a wall's box to just beyond its face on the centre's side (the upper or right side when exactly on its line).</summary>
-    private static Vector2 OutOf(Bounds2D box, Vector2 centre, float reach)
-    {
-        var middle = (box.Min + box.Max) * 0.5f;
-        var size = box.Max - box.Min;
-        if (size.X <= size.Y)
-            return new Vector2((centre.X < middle.X ? box.Min.X - reach : box.Max.X + reach) - centre.X, 0f);
-        return new Vector2(0f, (centre.Y < middle.Y ? box.Min.Y - reach : box.Max.Y + reach) - centre.Y);
-    }
-
-    private void PushAway(Vector2 centre, Vector2 direction, float reach, ref Vector2 push)
-    {
-        var hit = Physics2D.Raycast(centre, direction, reach, wallMask);
-        if (hit) push -= direction * (reach - hit.Distance);
-    }
-
-    /// <summary>Puts a nimbi found outside the play field back inside it, its whole width clear of the edges.</summary>
     private void KeepInsideField()
     {
-        var centre = Centre;
-        if (PlayField.Contains(centre)) return;
-        if (!PlayField.TryClampInside(centre, colliderSize * 0.5f + Wall.LineWidth, out var inside)) return;
         var p = rb!.Transform.Position;
+        if (!NimbiPlacement.TryPutInsideField(new Vector2(p.X, p.Y), colliderSize * 0.5f, out var inside)) return;
         rb.Transform.Position = new Vector3(inside, p.Z);
         Log.Warning(PutBackWarning);
-    }
-
-    private Vector2 Centre
-    {
-        get
-        {
-            var p = rb!.Transform.Position;
-            return new Vector2(p.X, p.Y);
-        }
     }
 }

@@ -4,26 +4,23 @@ using Xunit.Abstractions;
 namespace Nimbis.Game.Tests;
 
 /// <summary>
-/// The frame's trap decision in real play: the autoplayer plays every numbered level, and at each
-/// decision the full measure is taken on the spot. The area the frame decided on must lead to the
-/// same decision (trap, stay free, escape or stay trapped), and to the same area where it traps.
+/// The frame's trap measure in real play: the autoplayer plays every numbered level, and after
+/// every frame each nimbi the trap test would look at is measured both ways, the frame's way and
+/// in full, in the pocket play has left it in. The trap rule must give the same decision (trap,
+/// stay free, escape or stay trapped) on both areas, and the same area where it traps.
 /// </summary>
 public sealed class TrapDecisionInPlayTest : IDisposable
 {
     private readonly GameFixture _fixture = new();
     private readonly ITestOutputHelper _output;
     private readonly List<string> _mismatches = new();
+    private readonly HashSet<TrapDetector> _started = new();
     private int _decisions, _reused, _traps, _escapes;
 
-    public TrapDecisionInPlayTest(ITestOutputHelper output)
-    {
-        _output = output;
-        TrapDetector.DecisionTaken = Compare;
-    }
+    public TrapDecisionInPlayTest(ITestOutputHelper output) => _output = output;
 
     public void Dispose()
     {
-        TrapDetector.DecisionTaken = null;
         GameManager.isPaused = false;
         LevelManager.doNotTouch = false;
         _fixture.Dispose();
@@ -37,7 +34,7 @@ public sealed class TrapDecisionInPlayTest : IDisposable
             _fixture.NewHost(4099 * level);
             var game = new ContentGame(_fixture);
             game.Open(lastCompleted: level - 1).Play();
-            var player = new Autoplayer(game);
+            var player = new Autoplayer(game) { AfterEachFrame = () => CompareAll(game) };
             var outcome = player.Play(seconds: 240f);
             _output.WriteLine($"level {level}: {outcome}, {_decisions} decisions so far");
         }
@@ -47,22 +44,33 @@ public sealed class TrapDecisionInPlayTest : IDisposable
         Assert.True(_decisions > 10000 && _reused > 1000 && _traps >= 30, $"{_decisions} decisions, {_reused} on a kept measure, {_traps} traps, {_escapes} escapes");
     }
 
-    private void Compare(TrapDetector detector, float fast)
+    /// <summary>
+    /// Every nimbi the next frame's trap test would measure: not while the level blocks it, nor an
+    /// exploding one, nor one just come whose detector has not started (it does in the next frame).
+    /// </summary>
+    private void CompareAll(ContentGame game)
     {
-        float full = Mathf.Round(detector.GetBounds());
-        bool trapped = detector.NimbiTrapped;
-        string taken = Decision(fast, trapped, detector), due = Decision(full, trapped, detector);
-        _decisions++;
-        if (detector.ReusedMeasure) _reused++;
-        if (due == "trap") _traps++;
-        if (due == "escape") _escapes++;
-        if (taken != due || (due == "trap" && fast != full))
-            _mismatches.Add($"at {detector.Transform.Position}, trapped {trapped}: decided {taken} on {fast}, the full measure {full} gives {due}");
+        foreach (var detector in game.Host.World.ComponentsOfType<TrapDetector>())
+        {
+            if (!_started.Add(detector) && !LevelManager.doNotTouch && detector.IsActiveAndEnabled
+                && detector.GetComponent<Nimbi>()!.health >= 1)
+                Compare(detector);
+        }
     }
 
-    private static string Decision(float a, bool trapped, TrapDetector detector)
+    private void Compare(TrapDetector detector)
     {
-        if (!trapped) return a <= detector.trapSize ? "trap" : "stay free";
-        return a > detector.TrappedArea && a > detector.trapSize ? "escape" : "stay trapped";
+        int? stored = detector.TrappedArea;
+        float fast = detector.MeasureForDecision();
+        bool reused = detector.ReusedMeasure;
+        float full = Mathf.Round(detector.GetBounds());
+        var taken = TrapRule.Decide(fast, stored, detector.trapSize);
+        var due = TrapRule.Decide(full, stored, detector.trapSize);
+        _decisions++;
+        if (reused) _reused++;
+        if (due == TrapDecision.Trap) _traps++;
+        if (due == TrapDecision.Escape) _escapes++;
+        if (taken != due || (due == TrapDecision.Trap && fast != full))
+            _mismatches.Add($"at {detector.Transform.Position}, stored area {stored}: decided {taken} on {fast}, the full measure {full} gives {due}");
     }
 }

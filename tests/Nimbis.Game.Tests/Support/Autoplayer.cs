@@ -88,6 +88,9 @@ internal sealed class Autoplayer
 
     public List<string> Journal { get; } = new();
 
+    /// <summary>Called after every frame this player steps, for a test to look at the game between frames.</summary>
+    public Action? AfterEachFrame { get; set; }
+
     private GameHost Host => _game.Host;
 
     /// <summary>
@@ -127,6 +130,7 @@ internal sealed class Autoplayer
         _frame++;
         SecondsPlayed += 1f / 60f;
         Watch();
+        AfterEachFrame?.Invoke();
     }
 
     /// <summary>Notes where every nimbi it can see is and how it moves; counts the ones that began exploding.</summary>

@@ -46,6 +46,24 @@ internal sealed class LevelFixture : IDisposable
         Game.Step(2);
     }
 
+    /// <summary>
+    /// A little off the centre of a pocket built around the origin, so that no probe sample of the
+    /// trap test lands exactly on a wall face.
+    /// </summary>
+    public static readonly Vector2 OffCentre = new(0.03125f, 0.0625f);
+
+    /// <summary>
+    /// Loads level 3 with a still nimbi of the given width at <see cref="OffCentre"/> and an inert
+    /// second one, never trapped, so the level does not end and block the trap test; returns the first.
+    /// </summary>
+    public GameObject EnterWithStillNimbi(float width = 0.5f)
+    {
+        Enter(3, StillNimbi(width), InertNimbi);
+        var nimbi = Spawner.Nimbis[0];
+        nimbi.Transform.Position = new Vector3(OffCentre, 0f);
+        return nimbi;
+    }
+
     public void Step(int frames = 1) => Game.Step(frames);
 
     /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>

@@ -12,10 +12,10 @@ namespace Nimbis.Game.Tests;
 /// narrower and wider than a nimbi, stray walls across the field) and nimbi positions, free and
 /// trapped, and then changes to that field between frames (a wall switched off and on, worn,
 /// moved, removed or added; the nimbi nudged; nothing at all). Before each frame the full measure
-/// is taken at the nimbi's place and the rules are applied to it by hand; the frame must then end
+/// is taken at the nimbi's place and the trap rule is applied to it; the frame must then end
 /// in the same state, with the same stored area, count and log lines.
 /// </summary>
-public sealed class TrapDecisionPropertyTest : IDisposable
+public sealed class PocketMeasurePropertyTest : IDisposable
 {
     private const float Left = -2.8125f, Right = 2.8125f, Bottom = -4f, Top = 5f;
     private const float Radius = 0.25f;
@@ -141,31 +141,33 @@ public sealed class TrapDecisionPropertyTest : IDisposable
     {
         var body = _nimbi.GetComponent<Rigidbody2D>()!;
         body.Velocity = Vector2.Zero;
-        bool wasTrapped = _record.isTrapped;
-        int area = _detector.TrappedArea;
+        int? stored = _detector.TrappedArea;
         int count = _level.Spawner.trappedNimbiCount;
         float a = Mathf.Round(_detector.GetBounds());
-        float trapSize = _detector.trapSize;
+        var decision = TrapRule.Decide(a, stored, _detector.trapSize);
 
         var expectedLines = new List<string>();
-        bool trapped = wasTrapped;
-        if (!trapped && a <= trapSize)
+        switch (decision)
         {
-            trapped = true;
-            area = (int)a;
-            count++;
-            expectedLines.Add("Nimbi Trapped!");
-            _traps++;
+            case TrapDecision.Trap:
+                stored = (int)a;
+                count++;
+                expectedLines.Add("Nimbi Trapped!");
+                _traps++;
+                break;
+            case TrapDecision.Escape:
+                stored = null;
+                count--;
+                expectedLines.Add("Nimbi Escaped!");
+                _escapes++;
+                break;
+            case TrapDecision.StayTrapped:
+                _stays++;
+                break;
+            default:
+                _free++;
+                break;
         }
-        else if (wasTrapped && a > area && a > trapSize)
-        {
-            trapped = false;
-            count--;
-            expectedLines.Add("Nimbi Escaped!");
-            _escapes++;
-        }
-        else if (wasTrapped) _stays++;
-        else _free++;
 
         int logged = _level.Game.Logged.Lines.Count;
         _level.Step();
@@ -174,8 +176,8 @@ public sealed class TrapDecisionPropertyTest : IDisposable
         Assert.True(expectedLines.SequenceEqual(lines),
             $"{where}: measure {a}, logged [{string.Join(", ", lines)}], measure reused: {_detector.ReusedMeasure}, "
             + $"walls (centre/size/on) {string.Join("; ", _walls.Select(w => $"{w.Transform.Position}/{w.Size}/{w.Enabled}"))}");
-        Assert.True(trapped == _record.isTrapped, $"{where}: measure {a}, trapped {_record.isTrapped}");
-        Assert.True(area == _detector.TrappedArea, $"{where}: measure {a}, area {_detector.TrappedArea} instead of {area}");
+        Assert.True((stored != null) == _record.isTrapped, $"{where}: measure {a}, trapped {_record.isTrapped}");
+        Assert.True(stored == _detector.TrappedArea, $"{where}: measure {a}, area {_detector.TrappedArea} instead of {stored}");
         Assert.Equal(count, _level.Spawner.trappedNimbiCount);
         if (_detector.ReusedMeasure) _reused++;
         body.Velocity = Vector2.Zero; // an escape's push must not carry the nimbi into the next case

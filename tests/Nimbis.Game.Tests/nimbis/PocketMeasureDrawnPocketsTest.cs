@@ -10,7 +10,7 @@ namespace Nimbis.Game.Tests;
 /// measures as trapped on the first frame after the last wall has grown, and a wear step of each
 /// pocket wall (as a nimbi outside would cause) never lets it go.
 /// </summary>
-public sealed class TrapDetectorPocketTest : IDisposable
+public sealed class PocketMeasureDrawnPocketsTest : IDisposable
 {
     private const float Radius = 0.25f;
     private const float Face = Wall.LineWidth / 2f;
