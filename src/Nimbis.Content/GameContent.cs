@@ -8,21 +8,18 @@ namespace Nimbis.Content;
 /// </summary>
 public static class GameContent
 {
-    /// <summary>The scene opened at program start and never unloaded; it holds the game manager.</summary>
-    public const string ResidentSceneName = "Main";
-
     /// <summary>How loud the buttons' click is: a tick under the music, not over it.</summary>
     public const float ClickVolume = 0.5f;
 
     public static void Register(GameHost host)
     {
-        host.Scenes.Register(ResidentSceneName, ResidentScene.Build);
+        host.Scenes.Register(SceneNames.Resident, ResidentScene.Build);
         for (int level = 1; level <= LevelTable.LevelCount; level++)
-            host.Scenes.Register("Level " + level, LevelScene.Numbered(level));
-        host.Scenes.Register("Arcade", LevelScene.BuildArcade);
-        host.Scenes.Register(TutorialScene.SceneName, TutorialScene.Build);
-        host.Scenes.Register(FinalScene.SceneNamePrefix + 1, FinalScene.Numbered(1));
-        host.Scenes.Register(FinalScene.SceneNamePrefix + 2, FinalScene.Numbered(2));
+            host.Scenes.Register(SceneNames.Level(level), LevelScene.Numbered(level));
+        host.Scenes.Register(SceneNames.Arcade, LevelScene.BuildArcade);
+        host.Scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
+        host.Scenes.Register(SceneNames.Final(1), FinalScene.Numbered(1));
+        host.Scenes.Register(SceneNames.Final(2), FinalScene.Numbered(2));
     }
 
     /// <summary>
@@ -51,6 +48,6 @@ public static class GameContent
         ui.ClickSound = SoundBank.Click;
         ui.ClickVolume = ClickVolume;
         Register(host);
-        host.Scenes.LoadImmediately(ResidentSceneName);
+        host.Scenes.LoadImmediately(SceneNames.Resident);
     }
 }

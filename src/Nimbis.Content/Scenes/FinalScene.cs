@@ -13,8 +13,6 @@ namespace Nimbis.Content.Scenes;
 /// </summary>
 public static class FinalScene
 {
-    public const string SceneNamePrefix = "Level Final ";
-
     /// <summary>Over the play field, under the pause menu.</summary>
     public const int SortingOrder = 12;
 

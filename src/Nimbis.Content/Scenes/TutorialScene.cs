@@ -14,8 +14,6 @@ namespace Nimbis.Content.Scenes;
 /// </summary>
 public static class TutorialScene
 {
-    public const string SceneName = "_tutorial";
-
     /// <summary>Above the menu and the level controls.</summary>
     public const int SortingOrder = 20;
 

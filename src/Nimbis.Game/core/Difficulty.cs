@@ -1,4 +1,4 @@
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// How hard the campaign plays. Normal is the tuned campaign; Relaxed and Hard change only the

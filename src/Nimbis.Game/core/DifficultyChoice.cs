@@ -1,6 +1,6 @@
 using Nimbis.Engine.Persistence;
 
-namespace Nimbis.Game;
+namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The difficulty the player chose, kept in the preference store under <see cref="PreferenceKey"/>

@@ -32,18 +32,6 @@ public sealed class GameManager : Singleton<GameManager>
         LEVELCOMPLETE = 4,
     }
 
-    public const int EscapeKeyCode = 27;
-
-    public const string ArcadeSceneName = "Arcade";
-
-    public const string LevelSceneName = "Level ";
-
-    /// <summary>P (the pause key unless the settings change it) pauses and resumes as Escape does.</summary>
-    public const int PauseKeyCode = 'p';
-
-    /// <summary>M (the mute key unless the settings change it) flips the sound switch as its button does, on every screen.</summary>
-    public const int MuteKeyCode = 'm';
-
     public EventGameState OnGameStateChanged = new();
 
     /// <summary>True exactly while the game state is PAUSED (the time scale is then 0).</summary>
@@ -127,7 +115,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(EscapeKeyCode) || PlayKeys.Down(PlayAction.Pause))) TogglePause();
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause))) TogglePause();
         if (PlayKeys.Down(PlayAction.Mute)) MusicButtonScript.FlipSoundSwitch();
     }
 
@@ -193,8 +181,8 @@ public sealed class GameManager : Singleton<GameManager>
             UpdateLevelState(LevelState.TUTORIAL);
             return;
         }
-        if (arcadeOn) LoadScene(ArcadeSceneName);
-        else LoadScene(LevelSceneName + LevelManager.Instance.currentLevelNumber);
+        if (arcadeOn) LoadScene(SceneNames.Arcade);
+        else LoadScene(SceneNames.Level(LevelManager.Instance.currentLevelNumber));
     }
 
     public void LoadScene(string levelName)
@@ -269,7 +257,7 @@ public sealed class GameManager : Singleton<GameManager>
         if (_currentGameState == GameState.PREGAME || SceneOperationPending) return;
         FollowRecord();
         UnLoadScene(_currentSceneName);
-        LoadScene(arcadeOn ? ArcadeSceneName : LevelSceneName + LevelManager.Instance.currentLevelNumber);
+        LoadScene(arcadeOn ? SceneNames.Arcade : SceneNames.Level(LevelManager.Instance.currentLevelNumber));
     }
 
     /// <summary>Ends the level run and returns to the menu, with the arcade flag and level number taken from the record.</summary>

@@ -105,19 +105,19 @@ public sealed class LevelManager : Singleton<LevelManager>
             if (currentState == GameManager.LevelState.TUTORIAL && previousState == GameManager.LevelState.PRELEVEL)
             {
                 Log.Info("[LevelManager] Tutorial Started!");
-                manager.LoadScene("_tutorial");
+                manager.LoadScene(SceneNames.Tutorial);
             }
             else if (currentState == GameManager.LevelState.PRELEVEL && previousState == GameManager.LevelState.TUTORIAL)
             {
                 Log.Info("[LevelManager] Tutorial Ended!");
-                manager.UnLoadScene("_tutorial");
+                manager.UnLoadScene(SceneNames.Tutorial);
                 if (_leavingTutorial)
                 {
                     _leavingTutorial = false;
                     return;
                 }
                 // Seen again from the menu by a player with progress, it goes on where Play would, not back to level 1.
-                manager.LoadScene(manager.playerData == null ? "Level 1" : manager.arcadeOn ? "Arcade" : "Level " + currentLevelNumber);
+                manager.LoadScene(manager.playerData == null ? SceneNames.Level(1) : manager.arcadeOn ? SceneNames.Arcade : SceneNames.Level(currentLevelNumber));
                 audioSource?.Play();
             }
             return;
@@ -173,13 +173,13 @@ public sealed class LevelManager : Singleton<LevelManager>
         Log.Info("[LevelManager] Loading Next Level...");
         if (currentLevelNumber == FinalLevelNumber && !manager.arcadeOn)
         {
-            manager.LoadScene("Level Final " + (Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2));
+            manager.LoadScene(SceneNames.Final(Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2));
             audioSource?.Stop(MusicStopFadeSeconds);
             return;
         }
         audioSource?.UnPause(NextLevelMusicFadeSeconds);
         if (manager.arcadeOn) Show(LevelTextUI);
-        else manager.LoadScene("Level " + currentLevelNumber);
+        else manager.LoadScene(SceneNames.Level(currentLevelNumber));
     }
 
     private IEnumerator WaitThenUnloadCurrentLevel(int seconds)
@@ -201,7 +201,7 @@ public sealed class LevelManager : Singleton<LevelManager>
             }
             yield break;
         }
-        manager.UnLoadScene("Level " + currentLevelNumber);
+        manager.UnLoadScene(SceneNames.Level(currentLevelNumber));
         currentLevelNumber++;
         manager.LevelStarted();
     }

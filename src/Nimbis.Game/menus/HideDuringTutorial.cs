@@ -14,8 +14,6 @@ namespace Nimbis.Game.Menus;
 /// </summary>
 public sealed class HideDuringTutorial : Behaviour
 {
-    public const string TutorialScene = "_tutorial";
-
     private bool _hidden;
 
     protected override void Start() => GameManager.Instance.OnGameStateChanged.AddListener(HandleGameStateChanged);
@@ -36,7 +34,7 @@ public sealed class HideDuringTutorial : Behaviour
         }
     }
 
-    private static bool TutorialThere => SceneManager.GetSceneByName(TutorialScene) != null;
+    private static bool TutorialThere => SceneManager.GetSceneByName(SceneNames.Tutorial) != null;
 
     // The player went back from the tutorial: it is gone, and no level is loading to follow it.
     // The scene lookup comes last: it allocates, and a level's frames must not.

@@ -11,11 +11,6 @@ namespace Nimbis.Game.Creatures;
 /// </summary>
 public sealed class PocketTint : Behaviour
 {
-    private static readonly Vector2 Up = new(0f, 1f);
-    private static readonly Vector2 Left = new(-1f, 0f);
-    private static readonly Vector2 Down = new(0f, -1f);
-    private static readonly Vector2 Right = new(1f, 0f);
-
     /// <summary>The spawner whose nimbis are watched. Set by the scene.</summary>
     public NimbiSpawner? spawner;
 
@@ -75,10 +70,10 @@ public sealed class PocketTint : Behaviour
     private bool PocketAround(Vector3 position, out Rect pocket)
     {
         var centre = new Vector2(position.X, position.Y);
-        var top = Physics2D.Raycast(centre, Up, float.PositiveInfinity, wallMask);
-        var left = Physics2D.Raycast(centre, Left, float.PositiveInfinity, wallMask);
-        var bottom = Physics2D.Raycast(centre, Down, float.PositiveInfinity, wallMask);
-        var right = Physics2D.Raycast(centre, Right, float.PositiveInfinity, wallMask);
+        var top = Physics2D.Raycast(centre, Grid.Up, float.PositiveInfinity, wallMask);
+        var left = Physics2D.Raycast(centre, Grid.Left, float.PositiveInfinity, wallMask);
+        var bottom = Physics2D.Raycast(centre, Grid.Down, float.PositiveInfinity, wallMask);
+        var right = Physics2D.Raycast(centre, Grid.Right, float.PositiveInfinity, wallMask);
         pocket = new Rect(left.Point.X, bottom.Point.Y, right.Point.X, top.Point.Y);
         return top && left && bottom && right;
     }

@@ -14,7 +14,7 @@ public sealed class FollowInput : Behaviour
     public LineRenderer? lr;
 
     /// <summary>The nearest grid node to (x, y), by the wall spawner's rule: halves to even, z ignored.</summary>
-    public Vector2 SnapToGrid(Vector3 position) => new(Mathf.Round(position.X), Mathf.Round(position.Y));
+    public Vector2 SnapToGrid(Vector3 position) => Grid.Snap(position);
 
     protected override void Start()
     {
@@ -33,11 +33,7 @@ public sealed class FollowInput : Behaviour
     /// <summary>Moves the marker to the pointer's node; a pointer without a finite world point leaves it where it is.</summary>
     private void PlaceMarker()
     {
-        var camera = Camera.Main;
-        if (camera == null) return;
-        var screen = Input.MousePosition;
-        var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        if (!float.IsFinite(world.X) || !float.IsFinite(world.Y)) return;
+        if (!Grid.TryPointerWorldPoint(out var world)) return;
         _overField = PlayField.TryNearestNode(new Vector2(world.X, world.Y), out var node);
         if (!_overField) return;
         Transform.Position = new Vector3(node, 0f);

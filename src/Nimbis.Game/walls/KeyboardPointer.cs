@@ -27,10 +27,10 @@ public sealed class KeyboardPointer : Behaviour
 
     private static readonly (PlayAction Action, Vector2 Direction)[] Arrows =
     {
-        (PlayAction.Up, WallSpawner.Up),
-        (PlayAction.Left, WallSpawner.Left),
-        (PlayAction.Down, WallSpawner.Down),
-        (PlayAction.Right, WallSpawner.Right),
+        (PlayAction.Up, Grid.Up),
+        (PlayAction.Left, Grid.Left),
+        (PlayAction.Down, Grid.Down),
+        (PlayAction.Right, Grid.Right),
     };
 
     private bool _holding;
@@ -131,11 +131,8 @@ public sealed class KeyboardPointer : Behaviour
     private bool TryCurrentNode(out Vector2 node)
     {
         node = default;
-        var camera = Camera.Main;
-        if (camera == null) return false;
-        var screen = Input.MousePosition;
-        var world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        if (float.IsFinite(world.X) && float.IsFinite(world.Y) && PlayField.TryNearestNode(new Vector2(world.X, world.Y), out node)) return true;
+        if (Camera.Main == null) return false;
+        if (Grid.TryPointerWorldPoint(out var world) && PlayField.TryNearestNode(new Vector2(world.X, world.Y), out node)) return true;
         var marker = Transform.Position;
         return PlayField.TryNearestNode(new Vector2(marker.X, marker.Y), out node);
     }

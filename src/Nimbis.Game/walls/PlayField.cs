@@ -43,7 +43,8 @@ public static class PlayField
         float lowX = MathF.Floor(min.X) + 1f, highX = MathF.Ceiling(max.X) - 1f;
         float lowY = MathF.Floor(min.Y) + 1f, highY = MathF.Ceiling(max.Y) - 1f;
         if (lowX > highX || lowY > highY) return false;
-        node = new Vector2(Math.Clamp(Mathf.Round(point.X), lowX, highX), Math.Clamp(Mathf.Round(point.Y), lowY, highY));
+        var nearest = Grid.Snap(point);
+        node = new Vector2(Math.Clamp(nearest.X, lowX, highX), Math.Clamp(nearest.Y, lowY, highY));
         return true;
     }
 

@@ -31,11 +31,6 @@ public sealed class WallSpawner : Behaviour
 
     private const string WallLayerName = "Wall";
 
-    public static readonly Vector2 Up = new(0f, 1f);
-    public static readonly Vector2 Left = new(-1f, 0f);
-    public static readonly Vector2 Down = new(0f, -1f);
-    public static readonly Vector2 Right = new(1f, 0f);
-
     /// <summary>What <see cref="FindDirection"/> returns when the offset has no angle (a non-finite pointer).</summary>
     public static readonly Vector2 NoDirection = new(float.NegativeInfinity, float.NegativeInfinity);
 
@@ -62,7 +57,7 @@ public sealed class WallSpawner : Behaviour
     private bool _heldSincePress;
 
     /// <summary>The nearest grid node to (x, y): each rounded to the nearest integer, halves to even; z is ignored.</summary>
-    public Vector2 SnapToGrid(Vector3 position) => new(Mathf.Round(position.X), Mathf.Round(position.Y));
+    public Vector2 SnapToGrid(Vector3 position) => Grid.Snap(position);
 
     /// <summary>
     /// The axis from the press point to <paramref name="inputPosition"/>, by the angle of the
@@ -73,10 +68,10 @@ public sealed class WallSpawner : Behaviour
     {
         var offset = SnapToGrid(new Vector3(inputPosition.X - tempStartPosition.X, inputPosition.Y - tempStartPosition.Y, 0f));
         float angle = MathF.Atan2(offset.Y, offset.X) * 57.29578f;
-        if (angle > 45f && angle <= 135f) return Up;
-        if (angle > 135f || angle <= -135f) return Left;
-        if (angle > -135f && angle < -45f) return Down;
-        if (angle >= -45f && angle <= 45f) return Right;
+        if (angle > 45f && angle <= 135f) return Grid.Up;
+        if (angle > 135f || angle <= -135f) return Grid.Left;
+        if (angle > -135f && angle < -45f) return Grid.Down;
+        if (angle >= -45f && angle <= 45f) return Grid.Right;
         return NoDirection;
     }
 
@@ -163,7 +158,7 @@ public sealed class WallSpawner : Behaviour
         _pressSeen = false;
         _heldSincePress = false;
         if (EventSystem.Current.IsPressOnUI) return;
-        if (!IsInsideWindow(Input.MousePosition) || !TryPointerWorldPoint(out var world))
+        if (!IsInsideWindow(Input.MousePosition) || !Grid.TryPointerWorldPoint(out var world))
         {
             Log.Warning(NoDirectionWarning);
             return;
@@ -177,7 +172,7 @@ public sealed class WallSpawner : Behaviour
     private void Hold()
     {
         _heldSincePress = true;
-        mousePosition = TryPointerWorldPoint(out var world) ? PointerNode(world) : new Vector2(float.NaN);
+        mousePosition = Grid.TryPointerWorldPoint(out var world) ? PointerNode(world) : new Vector2(float.NaN);
         var found = FindDirection(mousePosition);
         if (found == NoDirection)
         {
@@ -299,17 +294,6 @@ public sealed class WallSpawner : Behaviour
         lr.EndColor = invisibleColour;
         lr.StartColor = invisibleColour;
         lr.SetPosition(1, lr.GetPosition(0));
-    }
-
-    /// <summary>The pointer's world point through the main camera (screen x, y at depth 0); false when there is no finite one.</summary>
-    private static bool TryPointerWorldPoint(out Vector3 world)
-    {
-        world = default;
-        var camera = Camera.Main;
-        if (camera == null) return false;
-        var screen = Input.MousePosition;
-        world = camera.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, 0f));
-        return float.IsFinite(world.X) && float.IsFinite(world.Y);
     }
 
     /// <summary>

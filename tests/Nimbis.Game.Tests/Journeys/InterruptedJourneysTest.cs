@@ -56,7 +56,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.TrapAll();
         _game.RunFor(5.2f);
         _game.Settle();
-        Assert.Single(_game.Levels(), name => name.StartsWith("Level Final "));
+        Assert.Single(_game.Levels(), name => name.StartsWith(SceneNames.FinalPrefix));
 
         _game.Key(KeyCode.Escape);
         _game.Step(); // the pause menu takes its place in the window
@@ -66,7 +66,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.RunFor(1f);
         _game.Play();
 
-        AssertPlaying("Arcade");
+        AssertPlaying(SceneNames.Arcade);
         Assert.True(_game.Manager.arcadeOn);
     }
 
@@ -93,7 +93,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         }
         _game.RunFor(3f);
 
-        AssertPlaying("Arcade");
+        AssertPlaying(SceneNames.Arcade);
         Assert.True(_game.Manager.arcadeOn);
         Assert.Equal(1, Levels.currentLevelNumber);
     }
@@ -111,7 +111,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.Settle();
         _game.RunFor(4f);
 
-        AssertPlaying("Arcade");
+        AssertPlaying(SceneNames.Arcade);
         Assert.Equal(1, Nimbis);
     }
 
@@ -159,7 +159,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         }
         _game.RunFor(1.6f);
 
-        AssertPlaying(arcade ? "Arcade" : "Level 4");
+        AssertPlaying(arcade ? SceneNames.Arcade : SceneNames.Level(4));
         Assert.Equal(levelListeners, manager.OnLevelStateChanged.ListenerCount);
         Assert.Equal(gameListeners, manager.OnGameStateChanged.ListenerCount);
         Assert.Equal(objects, _game.Host.World.Objects.Count);

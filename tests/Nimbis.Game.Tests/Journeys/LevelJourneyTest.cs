@@ -116,7 +116,7 @@ public sealed class LevelJourneyTest : IDisposable
     public void ArcadeWavesScoreTheirNimbisAndGrowByOne()
     {
         var manager = OpenAtLevel(10, arcade: true);
-        Assert.Equal("Arcade", manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Arcade, manager.CurrentSceneName);
         Assert.Single(Nimbis());
 
         BuildPocket();
@@ -130,7 +130,7 @@ public sealed class LevelJourneyTest : IDisposable
         _game.Step(2);
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
         Assert.Equal(2, LevelManager.Instance.currentLevelNumber);
-        Assert.NotNull(_game.Host.Scenes.GetSceneByName("Arcade"));
+        Assert.NotNull(_game.Host.Scenes.GetSceneByName(SceneNames.Arcade));
         Assert.Equal(2, Nimbis().Count);
         Assert.Contains("ARCADE ON! Let there be nimbis. Level 2", _game.Logged.Messages);
         Assert.Equal(1, SaveSystem.LoadPlayer()!.maxScore);

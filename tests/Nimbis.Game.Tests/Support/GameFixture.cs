@@ -18,8 +18,8 @@ internal sealed class GameFixture : IDisposable
 
     public static readonly string[] LevelScenes =
     [
-        "_tutorial", "Arcade", "Level Final 1", "Level Final 2",
-        .. Enumerable.Range(1, 10).Select(n => "Level " + n),
+        SceneNames.Tutorial, SceneNames.Arcade, SceneNames.Final(1), SceneNames.Final(2),
+        .. Enumerable.Range(1, 10).Select(n => SceneNames.Level(n)),
     ];
 
     private readonly string? _previousDataDir = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);

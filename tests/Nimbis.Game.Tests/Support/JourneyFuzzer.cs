@@ -246,8 +246,8 @@ internal sealed class JourneyFuzzer : IDisposable
         _pending = manager.SceneOperationPending ? _pending + dt : 0f;
         _menuAway = states == (PREGAME, PRELEVEL) && !manager.SceneOperationPending && !MenuInFront() ? _menuAway + dt : 0f;
         bool tutorial = states == (PREGAME, TUTORIAL) && !manager.SceneOperationPending;
-        _tutorialAway = tutorial && !Host.World.ComponentsOfType<Button>().Any(b => b.GameObject.Scene?.Name == "_tutorial" && b.IsInteractable()) ? _tutorialAway + dt : 0f;
-        bool final = states.Item1 == RUNNING && !manager.SceneOperationPending && _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal));
+        _tutorialAway = tutorial && !Host.World.ComponentsOfType<Button>().Any(b => b.GameObject.Scene?.Name == SceneNames.Tutorial && b.IsInteractable()) ? _tutorialAway + dt : 0f;
+        bool final = states.Item1 == RUNNING && !manager.SceneOperationPending && _game.Levels().Any(l => l.StartsWith(SceneNames.FinalPrefix, StringComparison.Ordinal));
         bool answerable = _game.Button("Yes") is { } yes && yes.IsInteractable();
         _unanswered = final && !answerable ? _unanswered + dt : 0f;
         if (states.Item1 != RUNNING) return;
@@ -299,7 +299,7 @@ internal sealed class JourneyFuzzer : IDisposable
                 Fail("the bar's pause button shows " + shown.Name + " in " + game);
         if (pauseMenu && level == LEVELFAIL && UIManager.Instance._pauseMenu!.ResumeButton!.GameObject.ActiveSelf) Fail("a lost level offers resume");
         if (game != PREGAME && levels != 1) Fail($"{game} with {levels} level scenes");
-        if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains("_tutorial")) Fail("the tutorial state without the tutorial");
+        if (game == PREGAME && level == TUTORIAL && !pending && !_game.Levels().Contains(SceneNames.Tutorial)) Fail("the tutorial state without the tutorial");
         if (game != PREGAME && !pending) CheckLevelFollowsTheRecord(manager);
         if (game == RUNNING && Player.Instance is { } player && (level != LEVELSTART || player.nimbiCount < 0) && !WallSpawner.DrawingBlocked)
             Fail("walls can be drawn in a decided level");
@@ -330,10 +330,10 @@ internal sealed class JourneyFuzzer : IDisposable
         {
             bool sound = scene switch
             {
-                GameManager.ArcadeSceneName => manager.arcadeOn && record is { arcadeOn: true },
-                "_tutorial" => false,
-                _ when scene.StartsWith("Level Final ", StringComparison.Ordinal) => !manager.arcadeOn && number == LevelManager.FinalLevelNumber && record is { lastCompletedLevelNumber: >= LevelManager.LastLevel },
-                _ => !manager.arcadeOn && scene == GameManager.LevelSceneName + number && NamedByRecord(record, number),
+                SceneNames.Arcade => manager.arcadeOn && record is { arcadeOn: true },
+                SceneNames.Tutorial => false,
+                _ when scene.StartsWith(SceneNames.FinalPrefix, StringComparison.Ordinal) => !manager.arcadeOn && number == LevelManager.FinalLevelNumber && record is { lastCompletedLevelNumber: >= LevelManager.LastLevel },
+                _ => !manager.arcadeOn && scene == SceneNames.Level(number) && NamedByRecord(record, number),
             };
             if (!sound)
                 Fail($"{scene} in play with arcade {manager.arcadeOn} and level {number}, where the record holds arcade {record?.arcadeOn} and last won {record?.lastCompletedLevelNumber}");
@@ -355,7 +355,7 @@ internal sealed class JourneyFuzzer : IDisposable
     /// <summary>Music plays in a numbered level or arcade wave in play or paused (once its first frame has run), with the sound switch on.</summary>
     private void CheckMusic()
     {
-        if (Player.Instance is not { nimbiCount: >= 0 } || _game.Levels().Any(l => l.StartsWith("Level Final ", StringComparison.Ordinal))) return;
+        if (Player.Instance is not { nimbiCount: >= 0 } || _game.Levels().Any(l => l.StartsWith(SceneNames.FinalPrefix, StringComparison.Ordinal))) return;
         if (Nimbis.Engine.Audio.AudioListener.Pause) return;
         if (!LevelManager.Instance.audioSource!.IsPlaying) Fail("a level in play without music");
     }

@@ -40,7 +40,7 @@ internal sealed class LevelFixture : IDisposable
     public void Enter(int level, params Template[] nimbis)
     {
         LevelManager.Instance.currentLevelNumber = level;
-        string name = "Level " + level;
+        string name = SceneNames.Level(level);
         Host.Scenes.Register(name, _ => BuildLevel(nimbis));
         Manager.LoadScene(name);
         Game.Step(2);

@@ -61,17 +61,17 @@ public sealed class GameManagerSceneFlowTest : IDisposable
         Assert.Equal(new[] { LevelChange(TUTORIAL, PRELEVEL) }, _events.Take());
         Assert.Equal(0, Scenes.PendingOperationCount); // the level manager loads the tutorial, not the game manager
 
-        _manager.LoadScene("_tutorial");
+        _manager.LoadScene(SceneNames.Tutorial);
         Settle();
         Assert.Empty(_events.Take());
         Assert.DoesNotContain("Load Complete.", Messages);
         Assert.Same(resident, Scenes.ActiveScene);
-        Assert.NotNull(Scenes.GetSceneByName("_tutorial"));
+        Assert.NotNull(Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(PREGAME, _manager.CurrentGameState);
 
         _manager.TutorialEnd();
         Assert.Equal(new[] { LevelChange(PRELEVEL, TUTORIAL) }, _events.Take());
-        _manager.UnLoadScene("_tutorial");
+        _manager.UnLoadScene(SceneNames.Tutorial);
         _manager.LoadScene("Level 1");
 
         _game.Step();
@@ -80,7 +80,7 @@ public sealed class GameManagerSceneFlowTest : IDisposable
         _game.Step();
         Assert.Equal(new[] { GameChange(RUNNING, PREGAME), LevelChange(LEVELSTART, PRELEVEL) }, _events.Take());
         Assert.Equal("Level 1", Scenes.ActiveScene.Name);
-        Assert.Null(Scenes.GetSceneByName("_tutorial"));
+        Assert.Null(Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(new[] { "Unload Complete.", "Load Complete." }, Messages);
     }
 
@@ -97,11 +97,11 @@ public sealed class GameManagerSceneFlowTest : IDisposable
         _manager.StartGame();
         Assert.Empty(_events.Take()); // nothing changes until the load completes
         Assert.Equal(1, _manager.PendingLoadCount);
-        Assert.Equal("Level " + level, _manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Level(level), _manager.CurrentSceneName);
 
         _game.Step();
         Assert.Equal(new[] { GameChange(RUNNING, PREGAME), LevelChange(LEVELSTART, PRELEVEL) }, _events.Take());
-        Assert.Equal("Level " + level, Scenes.ActiveScene.Name);
+        Assert.Equal(SceneNames.Level(level), Scenes.ActiveScene.Name);
         Assert.Equal(0, _manager.PendingLoadCount);
         Assert.Contains("Load Complete.", Messages);
     }
@@ -120,7 +120,7 @@ public sealed class GameManagerSceneFlowTest : IDisposable
         _manager.LevelStarted();
         Assert.Equal(new[] { LevelChange(LEVELSTART, LEVELCOMPLETE) }, _events.Take());
         Assert.False(GameManager.isLevelComplete);
-        _manager.LoadScene("Level " + LevelManager.Instance.currentLevelNumber);
+        _manager.LoadScene(SceneNames.Level(LevelManager.Instance.currentLevelNumber));
 
         _game.Step();
         Assert.Equal(new[] { LevelChange(PRELEVEL, LEVELSTART) }, _events.Take());
@@ -194,7 +194,7 @@ public sealed class GameManagerSceneFlowTest : IDisposable
         LevelManager.Instance.currentLevelNumber = 7;
 
         _manager.StartGame();
-        Assert.Equal("Arcade", _manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Arcade, _manager.CurrentSceneName);
         _game.Step();
         Assert.Equal(new[] { GameChange(RUNNING, PREGAME), LevelChange(LEVELSTART, PRELEVEL) }, _events.Take());
 
@@ -205,13 +205,13 @@ public sealed class GameManagerSceneFlowTest : IDisposable
             Settle();
             _game.Step();
             Assert.Equal(new[] { LevelChange(LEVELCOMPLETE, LEVELSTART), LevelChange(LEVELSTART, LEVELCOMPLETE) }, _events.Take());
-            Assert.Same(Scenes.GetSceneByName("Arcade"), Scenes.ActiveScene);
+            Assert.Same(Scenes.GetSceneByName(SceneNames.Arcade), Scenes.ActiveScene);
         }
 
         _manager.QuitLevel(); // a wave lost, or the last one won
         _game.Step();
         Assert.Equal(new[] { LevelChange(PRELEVEL, LEVELSTART), GameChange(PREGAME, RUNNING), LevelChange(PRELEVEL, PRELEVEL) }, _events.Take());
-        Assert.Null(Scenes.GetSceneByName("Arcade"));
+        Assert.Null(Scenes.GetSceneByName(SceneNames.Arcade));
     }
 
     [Fact]

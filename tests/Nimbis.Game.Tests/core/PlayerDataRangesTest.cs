@@ -34,7 +34,7 @@ public sealed class PlayerDataRangesTest : IDisposable
         _game.Step(3);
         Assert.Equal((GameState.RUNNING, LevelState.LEVELSTART), (manager.CurrentGameState, manager.CurrentLevelState));
         Assert.Contains(manager.CurrentSceneName, GameFixture.LevelScenes);
-        Assert.NotEqual("_tutorial", manager.CurrentSceneName);
+        Assert.NotEqual(SceneNames.Tutorial, manager.CurrentSceneName);
     }
 
     [Theory]

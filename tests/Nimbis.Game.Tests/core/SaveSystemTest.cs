@@ -230,7 +230,7 @@ public sealed class SaveSystemTest : IDisposable
         Assert.Equal((27, 10, 12, arcade), (manager.playerData!.totalNimbiCount, manager.playerData.lastCompletedLevelNumber, manager.playerData.maxScore, manager.playerData.arcadeOn));
         Assert.Equal(arcade, manager.arcadeOn);
         manager.StartGame();
-        Assert.Equal(arcade ? "Arcade" : "Level 1", manager.CurrentSceneName);
+        Assert.Equal(arcade ? SceneNames.Arcade : SceneNames.Level(1), manager.CurrentSceneName);
     }
 
     [Fact]

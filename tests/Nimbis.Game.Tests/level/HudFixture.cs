@@ -36,7 +36,7 @@ internal sealed class HudFixture : IDisposable
     public void Enter(Action hud, int level = 1)
     {
         LevelManager.Instance.currentLevelNumber = level;
-        string name = "Level " + level;
+        string name = SceneNames.Level(level);
         Host.Scenes.Register(name, _ => BuildLevel(hud));
         Manager.LoadScene(name);
         Step(2);

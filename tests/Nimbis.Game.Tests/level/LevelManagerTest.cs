@@ -59,12 +59,12 @@ public sealed class LevelManagerTest : IDisposable
         manager.StartGame();
         Assert.Contains("[LevelManager] Tutorial Started!", _game.Logged.Messages);
         _game.Step(2);
-        Assert.NotNull(_game.Host.Scenes.GetSceneByName("_tutorial"));
+        Assert.NotNull(_game.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(GameState.PREGAME, manager.CurrentGameState);
 
         manager.TutorialEnd();
         _game.Step(3);
-        Assert.Null(_game.Host.Scenes.GetSceneByName("_tutorial"));
+        Assert.Null(_game.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(GameState.RUNNING, manager.CurrentGameState);
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
         Assert.Equal("Level 1", manager.CurrentSceneName);
@@ -121,7 +121,7 @@ public sealed class LevelManagerTest : IDisposable
         var manager = Start();
         manager.StartGame();
         _game.Step(2);
-        Assert.Equal("Arcade", manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Arcade, manager.CurrentSceneName);
 
         manager.LevelFailed();
         Assert.Equal(GameState.RUNNING, manager.CurrentGameState);
@@ -147,7 +147,7 @@ public sealed class LevelManagerTest : IDisposable
         _game.Host.RunFor(3.05f, GameFixture.Frame);
         Assert.Equal(2, Levels.currentLevelNumber);
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
-        Assert.NotNull(_game.Host.Scenes.GetSceneByName("Arcade"));
+        Assert.NotNull(_game.Host.Scenes.GetSceneByName(SceneNames.Arcade));
 
         Levels.currentLevelNumber = 20;
         manager.LevelCompleted();

@@ -27,7 +27,7 @@ public sealed class AfterTutorialLoaderTest : IDisposable
         _menu.Click(_menu.Menu.Play);
         Assert.Equal(LevelState.TUTORIAL, _menu.Manager.CurrentLevelState);
         _menu.Step(2);
-        var tutorial = _menu.Host.Scenes.GetSceneByName("_tutorial");
+        var tutorial = _menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial);
         Assert.NotNull(tutorial);
         Assert.Equal(GameState.PREGAME, _menu.Manager.CurrentGameState);
         Assert.False(MenuDrawn);
@@ -41,7 +41,7 @@ public sealed class AfterTutorialLoaderTest : IDisposable
         Assert.Contains("[LevelManager] Tutorial Ended!", _menu.Game.Logged.Messages);
 
         _menu.Step(3);
-        Assert.Null(_menu.Host.Scenes.GetSceneByName("_tutorial"));
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(GameState.RUNNING, _menu.Manager.CurrentGameState);
         Assert.Equal("Level 1", _menu.Manager.CurrentSceneName);
         _menu.RunFor(MenuAnimations.FadeSeconds + 0.05f);

@@ -19,7 +19,7 @@ public sealed class FinalLevelJourneyTest : IDisposable
     private void Enter(int which)
     {
         _game.StartResident();
-        string name = FinalScene.SceneNamePrefix + which;
+        string name = SceneNames.Final(which);
         Host.Scenes.Register(name, FinalScene.Numbered(which));
         LevelManager.Instance.currentLevelNumber = LevelManager.FinalLevelNumber;
         GameManager.Instance.LoadScene(name);
@@ -97,7 +97,7 @@ public sealed class FinalLevelJourneyTest : IDisposable
         Assert.True(manager.arcadeOn);
         Assert.Equal(1, LevelManager.Instance.currentLevelNumber);
         _game.Step(2);
-        Assert.Null(Host.Scenes.GetSceneByName(FinalScene.SceneNamePrefix + which));
+        Assert.Null(Host.Scenes.GetSceneByName(SceneNames.Final(which)));
     }
 
     /// <summary>

@@ -78,7 +78,7 @@ internal sealed class MainMenuFixture : IDisposable
         Click(Menu.Play);
         Step(2);
         Assert.Equal(GameManager.GameState.RUNNING, Manager.CurrentGameState);
-        Assert.Equal("Level " + level, Manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Level(level), Manager.CurrentSceneName);
         RunFor(MenuAnimations.FadeSeconds + 0.05f);
     }
 

@@ -135,7 +135,7 @@ public sealed class MainMenuTest : IDisposable
         _menu.Game.WriteSave(level: 10);
         _menu.Start();
         Assert.Same(MenuArt.TitleNormal, _menu.Title);
-        _menu.Manager.LoadScene("Level Final 1");
+        _menu.Manager.LoadScene(SceneNames.Final(1));
         _menu.Step(2);
         _menu.RunFor(MenuAnimations.FadeSeconds + 0.05f);
         LevelManager.Instance.currentLevelNumber = 11;
@@ -152,7 +152,7 @@ public sealed class MainMenuTest : IDisposable
         Assert.Contains("[GameManager] Unloading current scene named: Level Final 1", Messages);
         _menu.RunFor(MenuAnimations.FadeSeconds + 0.05f);
         Assert.Same(MenuArt.TitleArcade, _menu.Title);
-        Assert.Null(_menu.Host.Scenes.GetSceneByName("Level Final 1"));
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(SceneNames.Final(1)));
     }
 
     [Theory]

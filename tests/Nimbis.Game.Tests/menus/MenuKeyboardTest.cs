@@ -89,7 +89,7 @@ public sealed class MenuKeyboardTest : IDisposable
     public void TheFinalQuestionIsAnsweredWithTheArrowsAndReturn()
     {
         _game.StartResident();
-        string name = FinalScene.SceneNamePrefix + 1;
+        string name = SceneNames.Final(1);
         _game.Host.Scenes.Register(name, FinalScene.Numbered(1));
         LevelManager.Instance.currentLevelNumber = LevelManager.FinalLevelNumber;
         GameManager.Instance.LoadScene(name);

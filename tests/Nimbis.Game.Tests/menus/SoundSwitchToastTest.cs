@@ -35,13 +35,13 @@ public sealed class SoundSwitchToastTest : IDisposable
         Assert.Equal(paused, GameManager.isPaused);
         Assert.Equal(0f, Alpha);
 
-        _game.Key((KeyCode)GameManager.MuteKeyCode);
+        _game.Key((KeyCode)PlayKeys.KeyFor(PlayAction.Mute));
         Assert.Equal(SoundSwitchToast.SoundOffText, Shown);
         Assert.Equal(1f, Alpha);
         _game.RunFor(SoundSwitchToast.ShowSeconds + SoundSwitchToast.FadeSeconds + 0.1f);
         Assert.Equal(0f, Alpha);
 
-        _game.Key((KeyCode)GameManager.MuteKeyCode);
+        _game.Key((KeyCode)PlayKeys.KeyFor(PlayAction.Mute));
         Assert.Equal(SoundSwitchToast.SoundOnText, Shown);
         Assert.Equal(1f, Alpha);
     }

@@ -57,7 +57,7 @@ public sealed class StoryJourneyTest : IDisposable
 
         _level.RunFor(StoryAnimations.StoryLength);
         Assert.Equal(1, _level.Game.Logged.Count("[OnStoryComplete]"));
-        Assert.Equal("Level " + (level + 1), _level.Manager.CurrentSceneName);
+        Assert.Equal(SceneNames.Level(level + 1), _level.Manager.CurrentSceneName);
         Assert.Equal(LevelState.LEVELSTART, _level.Manager.CurrentLevelState);
     }
 
@@ -82,8 +82,8 @@ public sealed class StoryJourneyTest : IDisposable
     [InlineData(10, false)]
     public void OnlyLevelsFiveAndNineCarryTheStory(int level, bool story)
     {
-        _level.Host.Scenes.Register("Level " + level, LevelScene.Numbered(level));
-        _level.Manager.LoadScene("Level " + level);
+        _level.Host.Scenes.Register(SceneNames.Level(level), LevelScene.Numbered(level));
+        _level.Manager.LoadScene(SceneNames.Level(level));
         _level.Step(2);
 
         var interruption = Player.Instance.nimbiInterruption;

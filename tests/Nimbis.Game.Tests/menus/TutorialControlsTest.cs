@@ -23,7 +23,7 @@ public sealed class TutorialControlsTest : IDisposable
 
     private void Start()
     {
-        _menu.Host.Scenes.Register(TutorialScene.SceneName, TutorialScene.Build);
+        _menu.Host.Scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
         _menu.Start();
     }
 
@@ -32,7 +32,7 @@ public sealed class TutorialControlsTest : IDisposable
         _menu.Click(_menu.Menu.Play);
         _menu.Step(3);
         Assert.Equal(LevelState.TUTORIAL, Manager.CurrentLevelState);
-        Assert.NotNull(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.NotNull(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.False(_menu.Menu.Canvas.Enabled);
     }
 
@@ -106,7 +106,7 @@ public sealed class TutorialControlsTest : IDisposable
         _menu.RunFor(1f);
         Assert.Null(Manager.playerData);
         _menu.PlayInto(1);
-        Assert.Null(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class TutorialControlsTest : IDisposable
         Start();
         Assert.Null(Manager.playerData);
         _menu.PlayInto(1);
-        Assert.Null(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
     }
 
     [Fact]
@@ -130,7 +130,7 @@ public sealed class TutorialControlsTest : IDisposable
         _menu.Host.Input.PressKey(KeyCode.Escape);
         _menu.Step(3);
 
-        Assert.Null(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.Null(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal(GameState.PREGAME, Manager.CurrentGameState);
         Assert.Equal(LevelState.PRELEVEL, Manager.CurrentLevelState);
         Assert.Equal(0, Manager.PendingLoadCount);
@@ -150,7 +150,7 @@ public sealed class TutorialControlsTest : IDisposable
         _menu.Click(_menu.Menu.Tutorial);
         _menu.Step(3);
         Assert.Equal(LevelState.TUTORIAL, Manager.CurrentLevelState);
-        Assert.NotNull(_menu.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.NotNull(_menu.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
 
         _menu.Click(Controls.skip!);
         _menu.Step(3);

@@ -38,7 +38,7 @@ public sealed class TutorialPagedScrollJourneyTest : IDisposable
         _game.StartResident();
         LevelManager.Instance.Enabled = true; // the fixture's level manager sleeps; the hand-over needs it
         _game.Step();
-        _game.Host.Scenes.Register(TutorialScene.SceneName, TutorialScene.Build);
+        _game.Host.Scenes.Register(SceneNames.Tutorial, TutorialScene.Build);
         var manager = GameManager.Instance;
         manager.StartGame();
         _game.Step(2);
@@ -66,7 +66,7 @@ public sealed class TutorialPagedScrollJourneyTest : IDisposable
         _game.Step(4);
 
         Assert.Contains("[LevelManager] Tutorial Ended!", _game.Logged.Messages);
-        Assert.Null(_game.Host.Scenes.GetSceneByName(TutorialScene.SceneName));
+        Assert.Null(_game.Host.Scenes.GetSceneByName(SceneNames.Tutorial));
         Assert.Equal("Level 1", manager.CurrentSceneName);
         Assert.Equal(GameState.RUNNING, manager.CurrentGameState);
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);

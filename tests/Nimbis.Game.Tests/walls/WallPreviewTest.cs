@@ -35,7 +35,7 @@ public sealed class WallPreviewTest : IDisposable
         int built = 0, refused = 0, onWorn = 0;
         for (int x = -4; x <= 4; x++)
         for (int y = -6; y <= 7; y++)
-        foreach (var axis in new[] { WallSpawner.Right, WallSpawner.Up, WallSpawner.Left, WallSpawner.Down })
+        foreach (var axis in new[] { Grid.Right, Grid.Up, Grid.Left, Grid.Down })
         {
             var node = new Vector2(x, y);
             _field.Press(node);

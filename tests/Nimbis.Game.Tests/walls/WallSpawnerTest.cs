@@ -46,8 +46,8 @@ public sealed class WallSpawnerTest : IDisposable
         var direction = Spawner.FindDirection(new Vector2(x, y));
         var named = new Dictionary<string, Vector2>
         {
-            ["up"] = WallSpawner.Up, ["left"] = WallSpawner.Left, ["down"] = WallSpawner.Down,
-            ["right"] = WallSpawner.Right, ["none"] = WallSpawner.NoDirection,
+            ["up"] = Grid.Up, ["left"] = Grid.Left, ["down"] = Grid.Down,
+            ["right"] = Grid.Right, ["none"] = WallSpawner.NoDirection,
         };
         Assert.Equal(named[expected], direction);
     }
