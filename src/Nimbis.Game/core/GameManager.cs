@@ -320,7 +320,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void ResetPlayerData()
     {
-        Log.Info("CAUTION: Reseting player data!!");
+        Log.Info("CAUTION: Reseting player data!!"); // spelt as the log has always read it
         SaveSystem.ResetPlayerData();
         LevelManager.Instance.currentLevelNumber = 1;
     }

@@ -149,6 +149,7 @@ public sealed class Player : Singleton<Player>
         RemoveAll();
     }
 
+    // Spelt as the scenes refer to it.
     private IEnumerator WaitBeforeDestoy(float seconds)
     {
         yield return new WaitForSeconds(seconds);

@@ -7,6 +7,7 @@ namespace Nimbis.Game.Effects;
 /// effects (pop-ups, overlays) clean up after themselves. One instance serves every animator of the
 /// controller, so it keeps nothing of its own.
 /// </summary>
+// Spelt as the scenes refer to it.
 public sealed class DestoryOnExit : StateMachineBehaviour
 {
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

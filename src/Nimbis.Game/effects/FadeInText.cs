@@ -14,6 +14,7 @@ public sealed class FadeInText : Behaviour
     public const float RemoveDelay = 1f;
 
     /// <summary>When set, the banner stays after growing in.</summary>
+    // Spelt as the scenes refer to it.
     public bool dontDestory;
 
     protected override void Start()

@@ -31,6 +31,7 @@ public sealed class TextFadeInAndOutScript : Behaviour
         FadeToogle();
     }
 
+    // Spelt as the scenes refer to it.
     private void FadeToogle()
     {
         if (text!.RenderAlpha <= LowAlpha) fadeToggle = false;

@@ -15,6 +15,7 @@ public sealed class FinalPlayerScript : Behaviour
 
     public GameObject? UIToShake;
     public GameObject[] nimbis = Array.Empty<GameObject>();
+    // Spelt as the scenes refer to it.
     public Sprite[] angryNimbiSpiretes = Array.Empty<Sprite>();
     private Sprite?[] prev_sprites = Array.Empty<Sprite?>();
     public Template? confetti;
