@@ -29,6 +29,9 @@ public sealed partial class DesktopProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process id: a launcher script that execs the program keeps it.</summary>
+    public int Id => _process.Id;
+
     public int ExitCode => _process.ExitCode;
 
     /// <summary>Everything the program printed so far.</summary>
