@@ -12,7 +12,20 @@ using Nimbis.Engine.Rendering;
 
 // The whole life of the desktop program: open the window, run one game frame per loop (drawn
 // unless the window cannot be seen), and close everything when the window is asked to close
-// (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was.
+// (close button, Ctrl+Q, SIGTERM, SIGINT, Quit), remembering where the window was. The command
+// line is read first: --version, --help and a wrong option end the program before anything opens.
+var commandLine = CommandLine.Parse(args);
+if (commandLine.Error is { } usageError)
+{
+    Console.Error.WriteLine(usageError);
+    return CommandLine.UsageExitCode;
+}
+if (commandLine.Has(CommandLine.Version) || commandLine.Has(CommandLine.Help))
+{
+    Console.Write(commandLine.Has(CommandLine.Help) ? CommandLine.HelpText() : CommandLine.VersionLine + "\n");
+    return 0;
+}
+
 // One game per data folder: a second copy leaves before it touches any file there, even the log.
 DataFolderLock? folderLock = null;
 if (DataFolder.EnsureExists() && !DataFolderLock.TryAcquire(DataFolder.Path!, out folderLock))
@@ -22,6 +35,7 @@ if (DataFolder.EnsureExists() && !DataFolderLock.TryAcquire(DataFolder.Path!, ou
 }
 using var heldFolder = folderLock;
 using var logging = DesktopLogging.Start();
+Log.Info($"[Desktop] {CommandLine.VersionLine} starting.");
 var prepaint = SpritePrepaint.Start(GameContent.FirstPictures); // painted while the window opens
 var options = DesktopOptions.FromEnvironment();
 using var closeRequests = new CloseRequests();
