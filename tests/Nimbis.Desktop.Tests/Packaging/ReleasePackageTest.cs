@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using System.Security.Cryptography;
+using Nimbis.Desktop.App;
 using Nimbis.Desktop.Tests.Support;
 
 namespace Nimbis.Desktop.Tests.Packaging;
@@ -13,6 +15,7 @@ namespace Nimbis.Desktop.Tests.Packaging;
 /// plain unpack.
 /// </summary>
 [Collection(AloneCollection.Name)]
+[SupportedOSPlatform("linux")]
 public sealed class ReleasePackageTest : IDisposable
 {
     private const string Id = "org.nimbis.Nimbis";
