@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Start-up, memory and processor use of the published build (as players get it, compiled ahead of
-# time) in a window on a private virtual display.
+# Start-up, memory and processor use of the installed release (as players get it: packaged by
+# tools/package.sh, compiled ahead of time) in a window on a private virtual display.
 # Usage: bash bench/desktop.sh [runs]   (3 runs by default; prints min / median / max of each row)
 #
 # Each run starts the game as a returning player (a save file past the tutorial) and measures:
@@ -13,16 +13,22 @@
 # Processor time is read twice: from the kernel's tick counts (/proc/PID/stat, 10 ms apart: how
 # the figures it is compared with were taken) and from the scheduler's exact run time of each
 # thread (/proc/PID/task/*/schedstat), printed as the "exact" rows.
-# Needs Xvfb, xdotool and xmessage (Debian: xvfb, xdotool, x11-utils).
+# Needs Xvfb, xdotool and xmessage (Debian: xvfb, xdotool, x11-utils), and what tools/package.sh needs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-3}
 
 work=$(mktemp -d)
 trap 'kill $(jobs -p) 2>/dev/null || true; rm -rf "$work"' EXIT
-dotnet publish -c Release -r linux-x64 -v q -nologo -o "$work/published" src/Nimbis.Desktop >/dev/null
+# The program as a player installs it: the release tarball from tools/package.sh, unpacked and
+# installed into a prefix of its own, started through its bin/nimbis launcher (which execs it, so
+# the launcher's process is the game's).
+tools/package.sh --out "$work/dist" >/dev/null
+tar -xzf "$work"/dist/nimbis-*-linux-x64.tar.gz -C "$work"
+"$work"/nimbis-*/install.sh --prefix "$work/prefix" >/dev/null
 dotnet build -c Release -v q -nologo bench/Nimbis.Bench >/dev/null
-program=$work/published/Nimbis.Desktop
+program=$work/prefix/bin/nimbis
+echo "Measuring $("$program" --version), installed from $(basename "$work"/dist/nimbis-*-linux-x64.tar.gz)"
 
 now() { date +%s.%N; }
 tick=$(getconf CLK_TCK)

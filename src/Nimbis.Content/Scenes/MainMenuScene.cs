@@ -1,5 +1,6 @@
 using Nimbis.Engine.Animation;
 using Nimbis.Engine.Audio;
+using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
 
@@ -52,6 +53,7 @@ public static class MainMenuScene
         var detailsButton = RoundButton("Progress", root, 0f, MenuArt.Details, "PROGRESS");
         LayRow(sound, support, tutorial, detailsButton);
         var details = BuildDetails(root, detailsButton, camera, play, title);
+        BuildVersionLabel(root);
         var menu = BuildMenu(canvas, title, camera);
         canvas.GameObject.AddComponent<FocusScope>().Default = play;
         BuildMusic();
@@ -75,6 +77,11 @@ public static class MainMenuScene
         link.DummyCamera = camera;
         return menu;
     }
+
+    /// <summary>The game's version, small in the bottom right corner, for a player's bug report.</summary>
+    private static void BuildVersionLabel(Transform root)
+        => UiBuilder.Label("Version", root, "v" + BuildVersion.Text, new Vector2(1f, 0f), new Vector2(-28f, 18f),
+            new Vector2(320f, 40f), 28, UiBuilder.Ink.WithAlpha(0.6f), TextAnchor.LowerRight);
 
     private static Button BuildPlay(Transform root)
     {
