@@ -1,5 +1,5 @@
 using System.Globalization;
-using Nimbis.Content;
+using Nimbis.Content.Art;
 using Nimbis.Icons;
 
 // Writes the game's icon, the ordinary nimbi at rest that the window shows, as a square PNG at each
