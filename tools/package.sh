@@ -106,8 +106,10 @@ EOF
 pack "$out/$base-linux-x64.tar.gz" "$work" "$base"
 
 # The symbols, for reading a crash report; not for players.
+shopt -s nullglob
 symbols=("$published"/*.pdb "$published"/*.dbg)
-pack "$out/$base-linux-x64-symbols.tar.gz" "$published" "${symbols[@]##*/}"
+shopt -u nullglob
+((${#symbols[@]})) && pack "$out/$base-linux-x64-symbols.tar.gz" "$published" "${symbols[@]##*/}"
 
 # The package that holds a file, as dpkg -S names it; the file's other spellings under a merged /usr too.
 owner() {

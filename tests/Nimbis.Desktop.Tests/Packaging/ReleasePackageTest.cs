@@ -56,6 +56,9 @@ public sealed class ReleasePackageTest : IDisposable
 
         var launcher = Path.Combine(prefix, "bin/nimbis");
         Assert.Equal($"Nimbis {ReleasePackages.Version}", Command.Succeed(launcher, "--version").Trim());
+        Assert.Contains("NIMBIS_DATA_DIR", Command.Succeed(launcher, "--help"));
+        var (wrongExit, wrongOutput) = Command.Run(launcher, ["--fullscreen"]);
+        Assert.Equal((2, 1), (wrongExit, wrongOutput.Trim().Split('\n').Length));
         var program = Path.Combine(prefix, "lib/nimbis");
         var trace = RunToFirstFrameAndClose(launcher, program);
         AssertLoadsWhatThePackageDeclares(trace, program);
@@ -138,6 +141,8 @@ public sealed class ReleasePackageTest : IDisposable
         Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         Assert.Contains("[Desktop] Closing: SIGTERM.", program.Output);
+        var firstLogLine = File.ReadLines(Path.Combine(run, "data", DesktopLogging.LogFileName)).First();
+        Assert.EndsWith($"[Desktop] Nimbis {ReleasePackages.Version} starting.", firstLogLine);
         return LoaderTrace.Read(tracePrefix, program.Id, programFolder);
     }
 
