@@ -58,7 +58,6 @@ input.Shortcut += shortcut =>
 using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
-var focusPause = new FocusPause();
 var pacer = new FramePacer(window.EventWait);
 closeRequests.Requested += pacer.Interrupt; // a signal while the window sleeps in the background
 var trim = new MemoryTrim();
@@ -68,8 +67,8 @@ Action? feedStreams = audio is null ? null : audio.FeedStreams;
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
-    bool presenceChanged = presence.Update(window.Presence);
-    focusPause.Update(presence.Current, presenceChanged);
+    presence.Update(window.Presence);
+    host.Window.Report(focused: presence.Current == WindowPresence.Active, visible: presence.Current != WindowPresence.Hidden);
     input.PixelScale = window.PixelScale;
     input.FrameHeight = window.Height;
     input.Poll();

@@ -27,6 +27,7 @@ public sealed class GameHost
         Scenes = new SceneSystem(this);
         World = new World(this);
         Physics = new PhysicsWorld();
+        Window = new HostWindow();
         Created?.Invoke();
     }
 
@@ -47,6 +48,9 @@ public sealed class GameHost
     public World World { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The focus and visibility of the window the backend shows the game in.</summary>
+    public HostWindow Window { get; }
 
     /// <summary>When set, an exception in a hook is thrown out of <see cref="Step"/> instead of only logged (tests use it).</summary>
     public bool RethrowExceptions { get; set; }

@@ -4,7 +4,8 @@ namespace Nimbis.Game.Core;
 
 /// <summary>
 /// The resident manager: the only writer of the game state and the level state, which it
-/// announces synchronously to its listeners; pausing; the system objects; the save record; and
+/// announces synchronously to its listeners; pausing (a level also pauses itself when the
+/// window goes away: <see cref="AwayPause"/>); the system objects; the save record; and
 /// the additive loading of level scenes. When the last pending load completes the game runs and
 /// the level starts.
 /// <para>
@@ -67,6 +68,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     private bool _startHeld;
 
+    private AwayPause? _awayPause;
+
     static GameManager()
     {
         GameHost.Created += () =>
@@ -111,17 +114,20 @@ public sealed class GameManager : Singleton<GameManager>
         _loadOperations = new List<SceneOperation>();
         InstantiateSystemPrefabs();
         LoadProgress();
+        if (ReferenceEquals(Instance, this)) _awayPause = new AwayPause(this, GameHost.Require().Window);
     }
 
     protected override void Update()
     {
         if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause))) TogglePause();
         if (PlayKeys.Down(PlayAction.Mute)) MusicButtonScript.FlipSoundSwitch();
+        _awayPause?.Watch();
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        _awayPause?.Detach();
         foreach (var system in _instancedSystemPrefabs) Destroy(system);
         _instancedSystemPrefabs.Clear();
     }

@@ -44,7 +44,7 @@ public sealed class FocusPauseWindowTest : IDisposable
 
         using var other = OtherWindow.Open(display.Name, game.Xdo);
         game.Xdo.Run("windowfocus", "--sync", other.Id);
-        game.Expect(FocusPause.PausedLine, Patience);
+        game.Expect(LogLines.AwayPaused, Patience);
         Assert.True(game.WaitUntil(() => CardShown(game) >= CardPixels, Patience), $"No pause menu after the focus went. Output:\n{game.Program.Output}");
 
         game.Xdo.Run("windowunmap", "--sync", game.Id);
@@ -57,7 +57,7 @@ public sealed class FocusPauseWindowTest : IDisposable
         game.Focus();
         Thread.Sleep(1500);
         Assert.True(CardShown(game) >= CardPixels, $"The level resumed by itself when the focus came back. Output:\n{game.Program.Output}");
-        Assert.Equal(1, game.Count(FocusPause.PausedLine));
+        Assert.Equal(1, game.Count(LogLines.AwayPaused));
 
         game.Keys("Escape");
         Assert.True(game.WaitUntil(() => CardShown(game) < CardPixels, Patience), $"Escape did not resume the level. Output:\n{game.Program.Output}");
