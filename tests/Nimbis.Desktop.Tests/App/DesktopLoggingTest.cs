@@ -33,8 +33,8 @@ public sealed class DesktopLoggingTest : IDisposable
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         var lines = program.Output.Split('\n');
         Assert.Single(lines, l => l.StartsWith($"WARNING: log file {log}: a symbolic link was in its place"));
-        Assert.Contains(lines, l => l.Contains("[Desktop] Closing: frame limit reached."));
+        Assert.Contains(lines, l => l.Contains(LogLines.Closing("frame limit reached")));
         Assert.Equal("a file of the player's own", File.ReadAllText(target));
-        Assert.Contains("[Desktop] Closing: frame limit reached.", File.ReadAllText(log));
+        Assert.Contains(LogLines.Closing("frame limit reached"), File.ReadAllText(log));
     }
 }

@@ -9,9 +9,6 @@ namespace Nimbis.Desktop.Tests.App;
 /// </summary>
 public sealed class DesktopProgramTest : IDisposable
 {
-    private static readonly TimeSpan FirstFramesTimeout = TimeSpan.FromSeconds(120);
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-desktop-test-");
 
     [Fact]
@@ -29,9 +26,9 @@ public sealed class DesktopProgramTest : IDisposable
             ["NIMBIS_SCREENSHOT_FRAME"] = "20",
         });
 
-        var deadline = DateTime.UtcNow + FirstFramesTimeout;
+        var deadline = DateTime.UtcNow + Timeouts.FirstFrames;
         while (!File.Exists(screenshot) && !program.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
-        Assert.True(File.Exists(screenshot), $"No screenshot within {FirstFramesTimeout.TotalSeconds} s. Program output:\n{program.Output}");
+        Assert.True(File.Exists(screenshot), $"No screenshot within {Timeouts.FirstFrames.TotalSeconds} s. Program output:\n{program.Output}");
         Assert.False(program.HasExited, $"The program ended by itself. Program output:\n{program.Output}");
 
         var image = PngImage.Load(screenshot);
@@ -39,13 +36,13 @@ public sealed class DesktopProgramTest : IDisposable
         AssertShowsSomething(image);
 
         program.Terminate();
-        Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.Exit), $"Still running {Timeouts.Exit.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
 
         // The log file in the data folder shows the resident scene's game manager started, and a clean close.
         var log = File.ReadAllText(Path.Combine(data, "nimbis.log"));
         Assert.Contains($"Loading saved data.... {data}", log);
-        Assert.Contains("[Desktop] Closing: SIGTERM.", log);
+        Assert.Contains(LogLines.Closing("SIGTERM"), log);
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

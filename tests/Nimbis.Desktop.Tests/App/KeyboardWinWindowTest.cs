@@ -15,9 +15,6 @@ namespace Nimbis.Desktop.Tests.App;
 [Collection(AloneCollection.Name)]
 public sealed class KeyboardWinWindowTest : IDisposable
 {
-    private const string TutorialLine = "[LevelManager] Tutorial Started!";
-    private const string SavedLine = "[Player] LEVEL 1 COMPLETE!";
-
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
     /// <summary>
     /// A won level usually takes well under a minute; on a busy machine walls wear away before the
@@ -43,18 +40,18 @@ public sealed class KeyboardWinWindowTest : IDisposable
         using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 2, executable: executable);
 
         game.Keys("Return");
-        game.Expect(TutorialLine, Patience);
+        game.Expect(LogLines.TutorialStarted, Patience);
         Thread.Sleep(1000);
         game.Keys([.. Enumerable.Repeat("Right", 8)]);
         Thread.Sleep(1500); // the last page slides in and its button takes the focus
         game.Keys("Return");
-        game.Expect(KeyboardPlayer.LevelLine, Patience);
+        game.Expect(LogLines.Level1Started, Patience);
 
         var player = new KeyboardPlayer(game, _output);
         bool won = player.Play(PlayTime);
         _output.WriteLine($"{(won ? "Won" : "Not won")} after {player.Attempts} attempt(s), {player.WallsBuilt} wall(s).");
         Assert.True(won, $"Level 1 was not won in {PlayTime.TotalMinutes} minutes ({player.Attempts} attempts). Output:\n{game.Program.Output}");
-        Assert.Contains(SavedLine, game.Program.Output);
+        Assert.Contains(LogLines.Level1Saved, game.Program.Output);
 
         game.Keys("ctrl+q");
         Assert.Equal(0, game.WaitForExit());

@@ -12,10 +12,8 @@ namespace Nimbis.Desktop.Tests.Audio;
 /// </summary>
 public sealed class LevelMusicLoopTest
 {
-    private const string LevelStartedLine = "Let there be nimbis. Level 1";
     private static readonly TimeSpan MaxSilence = TimeSpan.FromMilliseconds(50);
     private static readonly TimeSpan AroundTheSeam = TimeSpan.FromSeconds(1.5);
-    private static readonly TimeSpan LevelTimeout = TimeSpan.FromSeconds(60);
 
     private readonly ITestOutputHelper _output;
 
@@ -25,7 +23,7 @@ public sealed class LevelMusicLoopTest
     public void TheLevelMusicRunsOnThroughItsLoopSeamWithoutAGap()
     {
         using var session = SoundSession.Start(lastCompletedLevel: 0);
-        int levelStart = session.WaitForLine(LevelStartedLine, LevelTimeout, () => session.PressKey("Return"), TimeSpan.FromSeconds(2));
+        int levelStart = session.WaitForLine(LogLines.Level1Started, Timeouts.LevelStart, () => session.PressKey("Return"), TimeSpan.FromSeconds(2));
         var loop = TimeSpan.FromSeconds(LevelTune.Seconds);
         int seam = levelStart + MonitorRecording.SamplesIn(loop);
         int from = seam - MonitorRecording.SamplesIn(AroundTheSeam), to = seam + MonitorRecording.SamplesIn(AroundTheSeam);

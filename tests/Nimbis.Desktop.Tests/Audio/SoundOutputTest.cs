@@ -18,9 +18,6 @@ public sealed class SoundOutputTest
     /// <summary>With the sound off the output is digital silence; this leaves room for dither.</summary>
     private const float OffRms = 0.0003f;
 
-    private const string LevelStartedLine = "Let there be nimbis. Level 2";
-    private const string TrappedLine = "Nimbi Trapped!";
-    private const string LostLine = "[LevelManager] Level Failed!";
     /// <summary>
     /// Tries of the level before the test gives up. Where the nimbis start is the program's own
     /// chance, and about half the tries are lost before a trap; twelve leave a failure about once in
@@ -60,7 +57,6 @@ public sealed class SoundOutputTest
     /// <summary>Long enough for a level to load, so a repeated key never reaches the next level.</summary>
     private static readonly TimeSpan RetryKey = TimeSpan.FromSeconds(8);
 
-    private static readonly TimeSpan LevelTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan TrapTimeout = TimeSpan.FromSeconds(20);
 
     private readonly ITestOutputHelper _output;
@@ -74,8 +70,8 @@ public sealed class SoundOutputTest
         var rec = session.Recording;
 
         // The menu's tune starts once the program is up and rises from silence: listened to once it has risen.
-        int menuFrom = rec.WaitForSound(0, SoundMeasure.SilenceRms, LevelTimeout);
-        rec.WaitFor(menuFrom + MonitorRecording.SamplesIn(MenuFadeIn), LevelTimeout);
+        int menuFrom = rec.WaitForSound(0, SoundMeasure.SilenceRms, Timeouts.LevelStart);
+        rec.WaitFor(menuFrom + MonitorRecording.SamplesIn(MenuFadeIn), Timeouts.LevelStart);
         AssertMusic(session, rec.RecordFor(Listen), "on the menu");
 
         session.Click(SwitchX, SwitchY);
@@ -99,7 +95,7 @@ public sealed class SoundOutputTest
         session.Xdo.Run("windowfocus", "--sync", session.Window);
 
         // Clicked once: a second click landing in the level would draw a wall.
-        session.WaitForLine(LevelStartedLine, LevelTimeout, () => session.Click(PlayX, PlayY), LevelTimeout);
+        session.WaitForLine(LogLines.Level2Started, Timeouts.LevelStart, () => session.Click(PlayX, PlayY), Timeouts.LevelStart);
 
         // A growing wall that strikes two of the three nimbis loses the level before a trap: then the
         // level is restarted from the pause menu and the walls are drawn again.
@@ -122,7 +118,7 @@ public sealed class SoundOutputTest
             Assert.True(attempt < Attempts, $"Each of {Attempts} tries was lost before a nimbi was trapped. {session.Report()}");
             _output.WriteLine($"Try {attempt} was lost before a trap; restarting the level.");
             // The pause menu of a lost level holds its keyboard focus on Restart, wherever its layout puts it.
-            session.WaitForLines(LevelStartedLine, attempt + 1, LevelTimeout, () => session.PressKey("Return"), RetryKey);
+            session.WaitForLines(LogLines.Level2Started, attempt + 1, Timeouts.LevelStart, () => session.PressKey("Return"), RetryKey);
         }
     }
 
@@ -132,8 +128,8 @@ public sealed class SoundOutputTest
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TrapTimeout)
         {
-            if (session.Count(TrappedLine) > 0) return session.Recording.Position;
-            if (session.Count(LostLine) >= attempt) return null;
+            if (session.Count(LogLines.NimbiTrapped) > 0) return session.Recording.Position;
+            if (session.Count(LogLines.LevelLost) >= attempt) return null;
             Thread.Sleep(10);
         }
         Assert.Fail($"Neither a trap nor a loss within {TrapTimeout.TotalSeconds} s of drawing. {session.Report()}");

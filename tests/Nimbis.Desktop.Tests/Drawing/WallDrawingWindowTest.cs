@@ -55,20 +55,15 @@ public sealed class WallDrawingWindowTest : IDisposable
     /// <summary>How far off the pressed column the centre of the growing wall may lie.</summary>
     private const int CentreAllowance = 12;
 
-    private const string LevelStartedLine = "Let there be nimbis. Level 1";
     private const int GestureAttempts = 3;
 
-    private static readonly TimeSpan FirstFramesTimeout = TimeSpan.FromSeconds(120);
-    private static readonly TimeSpan LevelTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan MenuPatience = TimeSpan.FromSeconds(2);
 
     /// <summary>A level blocks drawing while its start banner shows (1.5 s of game time).</summary>
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
 
     private static readonly TimeSpan WallAppearTimeout = TimeSpan.FromSeconds(3);
-    private static readonly TimeSpan ClearRowTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan WallGrowTimeout = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
 
     private static readonly (byte R, byte G, byte B) WallColour = Rgb(WallTemplates.WallColour);
     private static readonly (byte R, byte G, byte B) PlayButtonColour = Rgb(Color.FromHex("#FF8A3D"));
@@ -105,9 +100,9 @@ public sealed class WallDrawingWindowTest : IDisposable
         Assert.False(program.Output.Contains("GAME OVER!"), $"The wall struck a nimbi (seen before each gesture: {string.Join("; ", sightings)}). Output:\n{program.Output}");
 
         program.Terminate();
-        Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.Exit), $"Still running {Timeouts.Exit.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
-        Assert.Contains("[Desktop] Closing: SIGTERM.", program.Output);
+        Assert.Contains(LogLines.Closing("SIGTERM"), program.Output);
     }
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -117,15 +112,15 @@ public sealed class WallDrawingWindowTest : IDisposable
     {
         var clock = Stopwatch.StartNew();
         string? window = null;
-        while (clock.Elapsed < FirstFramesTimeout && !program.HasExited)
+        while (clock.Elapsed < Timeouts.FirstFrames && !program.HasExited)
         {
             window ??= xdo.FindWindow(WindowTitle);
             if (window is not null && shots.Latest() > 0) break;
             Thread.Sleep(100);
         }
         Assert.False(program.HasExited, $"The program ended by itself. Output:\n{program.Output}");
-        Assert.True(window is not null, $"No window titled \"{WindowTitle}\" within {FirstFramesTimeout.TotalSeconds} s. Output:\n{program.Output}");
-        Assert.True(shots.Latest() > 0, $"No frame captured within {FirstFramesTimeout.TotalSeconds} s. Output:\n{program.Output}");
+        Assert.True(window is not null, $"No window titled \"{WindowTitle}\" within {Timeouts.FirstFrames.TotalSeconds} s. Output:\n{program.Output}");
+        Assert.True(shots.Latest() > 0, $"No frame captured within {Timeouts.FirstFrames.TotalSeconds} s. Output:\n{program.Output}");
         var first = shots.Load(shots.Latest());
         Assert.True((first.Width, first.Height) == (Width, Height), $"Frames are {first.Width} × {first.Height}, not {Width} × {Height}.");
         return window!;
@@ -142,7 +137,7 @@ public sealed class WallDrawingWindowTest : IDisposable
         var lastAction = TimeSpan.Zero;
         bool pressReturn = true;
         var tried = new List<string>();
-        while (!program.Output.Contains(LevelStartedLine) && !program.HasExited && clock.Elapsed < LevelTimeout)
+        while (!program.Output.Contains(LogLines.Level1Started) && !program.HasExited && clock.Elapsed < Timeouts.LevelStart)
         {
             Thread.Sleep(100);
             if (clock.Elapsed - lastAction < MenuPatience) continue;
@@ -162,7 +157,7 @@ public sealed class WallDrawingWindowTest : IDisposable
         }
         var done = tried.Count > 0 ? string.Join(", ", tried) : "nothing";
         Assert.False(program.HasExited, $"The program ended by itself. Output:\n{program.Output}");
-        Assert.True(program.Output.Contains(LevelStartedLine), $"Level 1 did not start within {LevelTimeout.TotalSeconds} s (tried: {done}). Output:\n{program.Output}");
+        Assert.True(program.Output.Contains(LogLines.Level1Started), $"Level 1 did not start within {Timeouts.LevelStart.TotalSeconds} s (tried: {done}). Output:\n{program.Output}");
         return done;
     }
 
@@ -212,8 +207,8 @@ public sealed class WallDrawingWindowTest : IDisposable
     private static string WaitForClearRow(DesktopProcess program, ScreenshotSeries shots)
     {
         var watch = new NimbiWatch(new FieldView(Width, Height), shots);
-        Assert.True(watch.WaitForSafeRow(PressWorldY, GestureTime, ClearRowTimeout, () => program.HasExited),
-            $"No moment within {ClearRowTimeout.TotalSeconds} s when a wall along the row could strike no nimbi (last seen: {watch.Seen}). Output:\n{program.Output}");
+        Assert.True(watch.WaitForSafeRow(PressWorldY, GestureTime, Timeouts.ClearRow, () => program.HasExited),
+            $"No moment within {Timeouts.ClearRow.TotalSeconds} s when a wall along the row could strike no nimbi (last seen: {watch.Seen}). Output:\n{program.Output}");
         return watch.Seen;
     }
 

@@ -11,7 +11,6 @@ namespace Nimbis.Desktop.Tests.Input;
 /// </summary>
 public sealed class QuickClickWindowTest : IDisposable
 {
-    private const string LevelStartedLine = "Let there be nimbis. Level 1";
     private const int ColourTolerance = 24;
     private const int Attempts = 3;
 
@@ -31,23 +30,23 @@ public sealed class QuickClickWindowTest : IDisposable
         var shots = game.Shots;
         string window = game.Id;
         // The menu fades in: wait until the Play button shows in a captured frame.
-        game.WaitUntil(() => ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance) is { Pixels: > 500 }, GameWindow.FirstFramesTimeout);
-        Assert.Contains("[Input] Clicks are counted from the window system's own events", program.Output);
+        game.WaitUntil(() => ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance) is { Pixels: > 500 }, Timeouts.FirstFrames);
+        Assert.Contains(LogLines.QuickClicksCounted, program.Output);
 
         var found = ColourSearch.LargestPatch(shots.Load(shots.Latest()), PlayButtonColour, ColourTolerance);
         Assert.True(found is { Pixels: > 500 }, $"No Play button in the newest frame. Output:\n{program.Output}");
         var play = found!.Value;
-        for (int attempt = 1; attempt <= Attempts && !program.Output.Contains(LevelStartedLine); attempt++)
+        for (int attempt = 1; attempt <= Attempts && !program.Output.Contains(LogLines.Level1Started); attempt++)
         {
             // xdotool's click sends the press and the release back to back: they arrive in one event poll.
             game.Xdo.Run("mousemove", "--window", window, $"{play.X}", $"{play.Y}", "sleep", "0.3", "click", "1");
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < AttemptPatience && !program.Output.Contains(LevelStartedLine)) Thread.Sleep(100);
+            while (clock.Elapsed < AttemptPatience && !program.Output.Contains(LogLines.Level1Started)) Thread.Sleep(100);
         }
-        Assert.True(program.Output.Contains(LevelStartedLine), $"Quick clicks on Play started nothing. Output:\n{program.Output}");
+        Assert.True(program.Output.Contains(LogLines.Level1Started), $"Quick clicks on Play started nothing. Output:\n{program.Output}");
 
         program.Terminate();
-        Assert.True(program.WaitForExit(TimeSpan.FromSeconds(30)), "Still running after SIGTERM.");
+        Assert.True(program.WaitForExit(Timeouts.Exit), "Still running after SIGTERM.");
     }
 
     public void Dispose() => _folder.Delete(recursive: true);

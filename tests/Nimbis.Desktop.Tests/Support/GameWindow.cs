@@ -12,9 +12,6 @@ namespace Nimbis.Desktop.Tests.Support;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    public static readonly TimeSpan FirstFramesTimeout = TimeSpan.FromSeconds(120);
-    public static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
-
     /// <summary>Between scripted keys: longer than a frame, so each reaches the game in a frame of its own.</summary>
     public const int KeyDelayMilliseconds = 80;
 
@@ -56,7 +53,7 @@ public sealed class GameWindow : IDisposable
         var xdo = new XdoTool(display.Name);
         var clock = Stopwatch.StartNew();
         string? id = null;
-        while (clock.Elapsed < FirstFramesTimeout && !program.HasExited)
+        while (clock.Elapsed < Timeouts.FirstFrames && !program.HasExited)
         {
             id ??= xdo.FindWindow(RaylibWindow.Title);
             if (id is not null && shots.Latest() > 0) break;
@@ -68,7 +65,7 @@ public sealed class GameWindow : IDisposable
             bool exited = program.HasExited;
             string output = program.Output;
             program.Dispose();
-            Assert.Fail($"No window with a drawn frame within {FirstFramesTimeout.TotalSeconds} s (exited: {exited}). Output:\n{output}");
+            Assert.Fail($"No window with a drawn frame within {Timeouts.FirstFrames.TotalSeconds} s (exited: {exited}). Output:\n{output}");
         }
         var window = new GameWindow(program, xdo, display.Name, id!, shots);
         window.Focus();
@@ -145,7 +142,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>Waits for the program to end by itself and returns its exit code.</summary>
     public int WaitForExit()
     {
-        Assert.True(Program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s later. Output:\n{Program.Output}");
+        Assert.True(Program.WaitForExit(Timeouts.Exit), $"Still running {Timeouts.Exit.TotalSeconds} s later. Output:\n{Program.Output}");
         return Program.ExitCode;
     }
 

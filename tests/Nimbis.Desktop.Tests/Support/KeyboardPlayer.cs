@@ -14,10 +14,6 @@ namespace Nimbis.Desktop.Tests.Support;
 /// </summary>
 public sealed class KeyboardPlayer
 {
-    public const string LevelLine = "Let there be nimbis. Level 1";
-    public const string WonLine = "[LevelManager] Level 1 Completed!";
-    public const string LostLine = "[LevelManager] Level Failed!";
-
     /// <summary>From the keys being sent to the wall standing whole: the keys' frames, then its growth.</summary>
     private const float ReactionSeconds = 0.4f;
     private const float GrowthSeconds = 0.4f;
@@ -59,13 +55,13 @@ public sealed class KeyboardPlayer
     public bool Play(TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        _levelStarts = _game.Count(LevelLine);
-        _losses = _game.Count(LostLine);
+        _levelStarts = _game.Count(LogLines.Level1Started);
+        _losses = _game.Count(LogLines.LevelLost);
         BeginAttempt();
         while (clock.Elapsed < timeout && !_game.Program.HasExited)
         {
-            if (_game.Count(WonLine) > 0) return true;
-            if (_game.Count(LostLine) > _losses)
+            if (_game.Count(LogLines.Level1Won) > 0) return true;
+            if (_game.Count(LogLines.LevelLost) > _losses)
             {
                 Say("lost: a nimbi exploded");
                 Restart(fromLoss: true);
@@ -108,7 +104,7 @@ public sealed class KeyboardPlayer
             MoveMarker(cut.Value.Node);
             TryBuild(cut.Value);
         }
-        return _game.Count(WonLine) > 0;
+        return _game.Count(LogLines.Level1Won) > 0;
     }
 
     /// <summary>A wall of the plan, grown a while ago, that the newest frame no longer shows; null while all stand.</summary>
@@ -161,8 +157,8 @@ public sealed class KeyboardPlayer
         if (fromLoss) Thread.Sleep(1000);
         for (int attempt = 1; attempt <= 4; attempt++)
         {
-            if (_game.Count(WonLine) > 0) return; // won after all, a little late
-            bool lost = _game.Count(LostLine) > _losses;
+            if (_game.Count(LogLines.Level1Won) > 0) return; // won after all, a little late
+            bool lost = _game.Count(LogLines.LevelLost) > _losses;
             if (!lost && !PauseMenuShown())
             {
                 _game.Keys("Escape");
@@ -170,10 +166,10 @@ public sealed class KeyboardPlayer
             }
             string[] toRestart = lost ? ["Up", "Up"] : ["Up", "Up", "Down"];
             _game.Xdo.Run(["sleep", "0.3", "key", "--delay", "200", .. toRestart, "sleep", "0.3", "key", "Return"]);
-            if (_game.WaitFor(LevelLine, TimeSpan.FromSeconds(10), _levelStarts + 1))
+            if (_game.WaitFor(LogLines.Level1Started, TimeSpan.FromSeconds(10), _levelStarts + 1))
             {
                 _levelStarts++;
-                _losses = _game.Count(LostLine);
+                _losses = _game.Count(LogLines.LevelLost);
                 BeginAttempt();
                 return;
             }
@@ -200,7 +196,7 @@ public sealed class KeyboardPlayer
     private void AwaitTrapping()
     {
         Say("every nimbi is pocketed; waiting for the win");
-        if (_game.WaitUntil(() => _game.Count(WonLine) > 0 || _game.Count(LostLine) > _losses, TrapPatience)) return;
+        if (_game.WaitUntil(() => _game.Count(LogLines.Level1Won) > 0 || _game.Count(LogLines.LevelLost) > _losses, TrapPatience)) return;
         Say("no win: the pockets were not what the plan thought; restarting");
         Restart(fromLoss: false);
     }

@@ -11,9 +11,6 @@ namespace Nimbis.Desktop.Tests.Support;
 public sealed class SoundSession : IDisposable
 {
     /// <summary>The game manager's first line, written on the first frame.</summary>
-    public const string FirstFrameLine = "Loading saved data.... ";
-
-    private static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(120);
 
     private readonly DirectoryInfo _folder;
     private readonly VirtualDisplay _display;
@@ -63,7 +60,7 @@ public sealed class SoundSession : IDisposable
         };
         var program = DesktopProcess.Start(environment);
         var session = new SoundSession(folder, display, pulse, sink, recording, program);
-        session.WaitForLine(FirstFrameLine, FirstFrameTimeout);
+        session.WaitForLine(LogLines.LoadingSave, Timeouts.FirstFrames);
         session.Window = session.FindWindow();
         return session;
     }

@@ -13,8 +13,6 @@ namespace Nimbis.Desktop.Tests.Window;
 /// </summary>
 public sealed class FieldWindowShapeTest : IDisposable
 {
-    private const string LevelStartedLine = "Let there be nimbis. Level 1";
-
     /// <summary>The pressed node is (0, 3); the drag goes two nodes to the right.</summary>
     private const double PressWorldY = 3;
 
@@ -25,9 +23,7 @@ public sealed class FieldWindowShapeTest : IDisposable
 
     private const int Tolerance = 24;
 
-    private static readonly TimeSpan LevelTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan SettleTime = TimeSpan.FromSeconds(2);
-    private static readonly TimeSpan ClearRowTimeout = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan WallTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly (byte R, byte G, byte B) BarColour = Rgb(Backdrop.Bars);
@@ -75,7 +71,7 @@ public sealed class FieldWindowShapeTest : IDisposable
         Assert.False(window.Program.Output.Contains("GAME OVER!"), $"The wall struck a nimbi (seen before the gesture: {clear}). Output:\n{window.Program.Output}");
 
         window.Program.Terminate();
-        Assert.True(window.Program.WaitForExit(GameWindow.ExitTimeout), $"Still running after SIGTERM. Output:\n{window.Program.Output}");
+        Assert.True(window.Program.WaitForExit(Timeouts.Exit), $"Still running after SIGTERM. Output:\n{window.Program.Output}");
         Assert.Equal(0, window.Program.ExitCode);
     }
 
@@ -83,12 +79,12 @@ public sealed class FieldWindowShapeTest : IDisposable
     private static void StartLevel(GameWindow window)
     {
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < LevelTimeout && !window.Program.HasExited && window.Count(LevelStartedLine) == 0)
+        while (clock.Elapsed < Timeouts.LevelStart && !window.Program.HasExited && window.Count(LogLines.Level1Started) == 0)
         {
             window.Keys("Return");
-            window.WaitFor(LevelStartedLine, TimeSpan.FromSeconds(2));
+            window.WaitFor(LogLines.Level1Started, TimeSpan.FromSeconds(2));
         }
-        Assert.True(window.Count(LevelStartedLine) > 0, $"Level 1 did not start. Output:\n{window.Program.Output}");
+        Assert.True(window.Count(LogLines.Level1Started) > 0, $"Level 1 did not start. Output:\n{window.Program.Output}");
     }
 
     /// <summary>
@@ -137,8 +133,8 @@ public sealed class FieldWindowShapeTest : IDisposable
     private static string WaitForClearRow(GameWindow window, FieldView view)
     {
         var watch = new NimbiWatch(view, window.Shots);
-        Assert.True(watch.WaitForSafeRow(PressWorldY, GestureTime, ClearRowTimeout, () => window.Program.HasExited),
-            $"No moment within {ClearRowTimeout.TotalSeconds} s when a wall along the row could strike no nimbi (last seen: {watch.Seen}). Output:\n{window.Program.Output}");
+        Assert.True(watch.WaitForSafeRow(PressWorldY, GestureTime, Timeouts.ClearRow, () => window.Program.HasExited),
+            $"No moment within {Timeouts.ClearRow.TotalSeconds} s when a wall along the row could strike no nimbi (last seen: {watch.Seen}). Output:\n{window.Program.Output}");
         return watch.Seen;
     }
 

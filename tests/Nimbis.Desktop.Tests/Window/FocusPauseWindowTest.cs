@@ -13,15 +13,11 @@ namespace Nimbis.Desktop.Tests.Window;
 /// </summary>
 public sealed class FocusPauseWindowTest : IDisposable
 {
-    private const string LevelStartedLine = "Let there be nimbis. Level 1";
-
     /// <summary>The pause menu's card is a big patch of this colour; nothing else in a level shows as much of it.</summary>
     private static readonly (byte R, byte G, byte B) CardColour = (0xE0, 0xFB, 0xFC);
 
     private const int CardPixels = 30_000;
     private const int ColourTolerance = 12;
-
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-focus-test-");
     private readonly ITestOutputHelper _output;
@@ -38,21 +34,21 @@ public sealed class FocusPauseWindowTest : IDisposable
         SaveFile.WriteReturningPlayer(data, lastCompletedLevel: 0);
         using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"), captureEvery: 4);
         game.Keys("Return");
-        game.Expect(LevelStartedLine, Patience);
+        game.Expect(LogLines.Level1Started, Timeouts.Reaction);
         Thread.Sleep(2000); // the start banner goes
         Assert.True(CardShown(game) < CardPixels, $"The pause card shows before the focus went. Output:\n{game.Program.Output}");
 
         using var other = OtherWindow.Open(display.Name, game.Xdo);
         game.Xdo.Run("windowfocus", "--sync", other.Id);
-        game.Expect(LogLines.AwayPaused, Patience);
-        Assert.True(game.WaitUntil(() => CardShown(game) >= CardPixels, Patience), $"No pause menu after the focus went. Output:\n{game.Program.Output}");
+        game.Expect(LogLines.AwayPaused, Timeouts.Reaction);
+        Assert.True(game.WaitUntil(() => CardShown(game) >= CardPixels, Timeouts.Reaction), $"No pause menu after the focus went. Output:\n{game.Program.Output}");
 
         game.Xdo.Run("windowunmap", "--sync", game.Id);
-        game.Expect(PresenceWatch.HiddenLine, Patience);
+        game.Expect(PresenceWatch.HiddenLine, Timeouts.Reaction);
         game.Xdo.Run("windowmap", "--sync", game.Id);
-        game.Expect(PresenceWatch.LostFocusLine, Patience, times: 2); // in view again, still without the focus
+        game.Expect(PresenceWatch.LostFocusLine, Timeouts.Reaction, times: 2); // in view again, still without the focus
         // Its pixels on the screen went with the unmapping, and the paused level at rest redraws nothing: shown again all the same.
-        Assert.True(game.WaitUntil(() => CardOnScreen(game) >= CardPixels, Patience), $"The window came back without its pause menu on the screen. Output:\n{game.Program.Output}");
+        Assert.True(game.WaitUntil(() => CardOnScreen(game) >= CardPixels, Timeouts.Reaction), $"The window came back without its pause menu on the screen. Output:\n{game.Program.Output}");
 
         game.Focus();
         Thread.Sleep(1500);
@@ -60,7 +56,7 @@ public sealed class FocusPauseWindowTest : IDisposable
         Assert.Equal(1, game.Count(LogLines.AwayPaused));
 
         game.Keys("Escape");
-        Assert.True(game.WaitUntil(() => CardShown(game) < CardPixels, Patience), $"Escape did not resume the level. Output:\n{game.Program.Output}");
+        Assert.True(game.WaitUntil(() => CardShown(game) < CardPixels, Timeouts.Reaction), $"Escape did not resume the level. Output:\n{game.Program.Output}");
 
         game.Program.Terminate();
         Assert.Equal(0, game.WaitForExit());
@@ -77,7 +73,7 @@ public sealed class FocusPauseWindowTest : IDisposable
     /// <summary>The pixels of the biggest patch of the card's colour in the newest frame drawn from now on.</summary>
     private int CardShown(GameWindow game)
     {
-        var (frame, image) = game.FrameAfter(game.Shots.Latest(), Patience);
+        var (frame, image) = game.FrameAfter(game.Shots.Latest(), Timeouts.Reaction);
         int pixels = ColourSearch.LargestPatch(image, CardColour, ColourTolerance)?.Pixels ?? 0;
         _output.WriteLine($"frame {frame}: card colour {pixels} px");
         return pixels;

@@ -11,13 +11,8 @@ namespace Nimbis.Desktop.Tests.Window;
 /// </summary>
 public sealed class FullscreenWindowTest : IDisposable
 {
-    private const string FullscreenLine = "[Desktop] Fullscreen.";
-    private const string WindowedLine = "[Desktop] Windowed.";
-    private const string QuitLine = "[Desktop] Closing: Ctrl+Q.";
-
     private static readonly (int X, int Y, int Width, int Height) Screen = (0, 0, 1280, 1024);
     private static readonly (int X, int Y, int Width, int Height) Moved = (300, 40, 500, 880);
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-fullscreen-test-");
     private readonly ITestOutputHelper _output;
@@ -37,27 +32,27 @@ public sealed class FullscreenWindowTest : IDisposable
             Assert.Equal((RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight), Size(first.Geometry()));
             Assert.Contains($"minimum size: {RaylibWindow.MinimumWidth} by {RaylibWindow.MinimumHeight}", first.Property("WM_NORMAL_HINTS"));
             first.Xdo.Run("windowsize", "--sync", first.Id, $"{Moved.Width}", $"{Moved.Height}", "windowmove", "--sync", first.Id, $"{Moved.X}", $"{Moved.Y}");
-            Assert.True(first.WaitUntil(() => first.Geometry() == Moved, Patience), $"The window was not moved: {first.Geometry()}.");
+            Assert.True(first.WaitUntil(() => first.Geometry() == Moved, Timeouts.Reaction), $"The window was not moved: {first.Geometry()}.");
             Thread.Sleep(500); // a few frames, so the program sees its new size
 
             first.Keys("F11");
-            first.Expect(FullscreenLine, Patience);
+            first.Expect(LogLines.Fullscreen, Timeouts.Reaction);
             AssertGeometry(first, Screen, "after F11");
             first.Keys("F11");
-            first.Expect(WindowedLine, Patience);
+            first.Expect(LogLines.Windowed, Timeouts.Reaction);
             AssertGeometry(first, Moved, "after F11 again");
             first.Keys("F11");
-            first.Expect(FullscreenLine, Patience, times: 2);
+            first.Expect(LogLines.Fullscreen, Timeouts.Reaction, times: 2);
             first.Keys("ctrl+q");
             Assert.Equal(0, first.WaitForExit());
-            Assert.Contains(QuitLine, first.Program.Output);
+            Assert.Contains(LogLines.Closing("Ctrl+Q"), first.Program.Output);
         }
 
         using var second = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames-2"));
-        second.Expect(FullscreenLine, Patience);
+        second.Expect(LogLines.Fullscreen, Timeouts.Reaction);
         AssertGeometry(second, Screen, "after the restart");
         second.Keys("F11");
-        second.Expect(WindowedLine, Patience);
+        second.Expect(LogLines.Windowed, Timeouts.Reaction);
         AssertGeometry(second, Moved, "leaving fullscreen after the restart");
         second.Keys("ctrl+q");
         Assert.Equal(0, second.WaitForExit());
@@ -67,7 +62,7 @@ public sealed class FullscreenWindowTest : IDisposable
 
     private void AssertGeometry(GameWindow game, (int X, int Y, int Width, int Height) expected, string when)
     {
-        bool reached = game.WaitUntil(() => game.Geometry() == expected, Patience);
+        bool reached = game.WaitUntil(() => game.Geometry() == expected, Timeouts.Reaction);
         _output.WriteLine($"{when}: {game.Geometry()}");
         Assert.True(reached, $"{when}: the window is {game.Geometry()}, not {expected}. Output:\n{game.Program.Output}");
     }

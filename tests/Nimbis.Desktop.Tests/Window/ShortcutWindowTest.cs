@@ -7,8 +7,6 @@ namespace Nimbis.Desktop.Tests.Window;
 /// <summary>The real program on a virtual display: M flips the stored sound switch each time, and Ctrl+Q quits with exit code 0.</summary>
 public sealed class ShortcutWindowTest : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-shortcut-test-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -22,15 +20,15 @@ public sealed class ShortcutWindowTest : IDisposable
         Thread.Sleep(1000); // the menu has started and reads the switch
 
         game.Keys("m");
-        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 1, Patience), $"M did not switch the sound off: {SoundSwitch(data)}. Output:\n{game.Program.Output}");
+        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 1, Timeouts.Reaction), $"M did not switch the sound off: {SoundSwitch(data)}. Output:\n{game.Program.Output}");
         game.Keys("m");
-        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 0, Patience), $"M did not switch the sound on again: {SoundSwitch(data)}. Output:\n{game.Program.Output}");
+        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 0, Timeouts.Reaction), $"M did not switch the sound on again: {SoundSwitch(data)}. Output:\n{game.Program.Output}");
         game.Keys("m");
-        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 1, Patience), $"A third M did not switch it off: {SoundSwitch(data)}.");
+        Assert.True(game.WaitUntil(() => SoundSwitch(data) == 1, Timeouts.Reaction), $"A third M did not switch it off: {SoundSwitch(data)}.");
 
         game.Keys("ctrl+q");
         Assert.Equal(0, game.WaitForExit());
-        Assert.Contains("[Desktop] Closing: Ctrl+Q.", game.Program.Output);
+        Assert.Contains(LogLines.Closing("Ctrl+Q"), game.Program.Output);
         Assert.Equal(1, SoundSwitch(data)); // closing keeps it
     }
 
