@@ -5,8 +5,6 @@ namespace Nimbis.Desktop.Tests.App;
 /// <summary>The real program with a link planted where its log file goes.</summary>
 public sealed class DesktopLoggingTest : IDisposable
 {
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-desktop-log-test-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -29,7 +27,7 @@ public sealed class DesktopLoggingTest : IDisposable
             ["NIMBIS_EXIT_AFTER_FRAMES"] = "30",
         });
 
-        Assert.True(program.WaitForExit(RunTimeout), $"Still running after {RunTimeout.TotalSeconds} s. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.FirstFrames), $"Still running after {Timeouts.FirstFrames.TotalSeconds} s (30 frames). Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         var lines = program.Output.Split('\n');
         Assert.Single(lines, l => l.StartsWith($"WARNING: log file {log}: a symbolic link was in its place"));
