@@ -68,6 +68,8 @@ remove_listed() {
   local kind path
   local -a folders=()
   while IFS=' ' read -r kind path; do
+    # Only paths inside the prefix, whatever the file says.
+    [[ -z $path || $path == /* || /$path/ == */../* ]] && continue
     case $kind in
     f) [[ -f $prefix/$path || -L $prefix/$path ]] && rm -f -- "$prefix/$path" ;;
     d) folders+=("$path") ;;
