@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
-using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Bench;
 
@@ -95,22 +94,11 @@ internal sealed class PlayScenario
     {
         var spawner = _host.World.ComponentsOfType<WallSpawner>().Single();
         int before = spawner.wallObjects.Count;
-        _host.Input.PressPointer(ToScreen(press));
-        _host.Step(Frame);
-        _host.Input.MovePointer(ToScreen(drag));
-        _host.Step(Frame);
-        _host.Input.ReleasePointer(ToScreen(drag));
-        _host.Step(Frame);
+        _host.Drag(ToScreen(press), ToScreen(drag));
         if (spawner.wallObjects.Count == before) throw new InvalidOperationException($"No wall was built at {press}.");
         var wall = spawner.wallObjects[^1].GetComponent<Wall>()!;
-        for (int guard = 0; wall != null && wall.draw && guard < 600; guard++) _host.Step(Frame);
+        _host.RunUntil(() => wall == null || !wall.draw, 600);
         if (wall != null) _walls.Add(wall);
-    }
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
     }
 
     private static void WriteSave(int lastCompleted, bool arcade)

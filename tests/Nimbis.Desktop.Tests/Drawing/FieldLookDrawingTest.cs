@@ -5,7 +5,6 @@ using Nimbis.Desktop.Tests.Support;
 using Nimbis.Desktop.Text;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
-using Nimbis.Engine.Rendering;
 using Color = Nimbis.Engine.Rendering.Color;
 
 namespace Nimbis.Desktop.Tests.Drawing;
@@ -89,7 +88,7 @@ public sealed class FieldLookDrawingTest : IDisposable
     {
         Run(5);
         GameManager.Instance.StartGame();
-        for (int guard = 0; guard < 600 && (LevelManager.doNotTouch || !Host.World.ComponentsOfType<Nimbi>().Any()); guard++) Run(1);
+        Host.RunUntil(() => !LevelManager.doNotTouch && Host.World.ComponentsOfType<Nimbi>().Any(), 600);
         Run(10);
         Assert.False(LevelManager.doNotTouch, "drawing is open in level 1");
     }
@@ -108,31 +107,20 @@ public sealed class FieldLookDrawingTest : IDisposable
     {
         var spawner = Host.World.ComponentsOfType<WallSpawner>().Single();
         int before = spawner.wallObjects.Count;
-        Press(from);
-        Run(1);
-        Move(to);
-        Run(1);
-        Release(to);
-        Run(1);
+        Host.Drag(ToScreen(from), ToScreen(to));
         Assert.Equal(before + 1, spawner.wallObjects.Count);
         var wall = spawner.wallObjects[^1].GetComponent<Wall>()!;
-        for (int guard = 0; wall.draw && guard < 200; guard++) Run(1);
+        Host.RunUntil(() => !wall.draw, 200);
         return wall;
     }
 
-    private void Press(Vector2 world) => Host.Input.PressPointer(Screen(world));
+    private void Press(Vector2 world) => Host.Input.PressPointer(ToScreen(world));
 
-    private void Move(Vector2 world) => Host.Input.MovePointer(Screen(world));
+    private void Move(Vector2 world) => Host.Input.MovePointer(ToScreen(world));
 
-    private void Release(Vector2 world) => Host.Input.ReleasePointer(Screen(world));
+    private void Release(Vector2 world) => Host.Input.ReleasePointer(ToScreen(world));
 
     private void Run(int frames) => Host.Run(frames, Frame);
-
-    private static Vector2 Screen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
 
     /// <summary>The share of the pixels down the column at world x, between two world heights, that pass <paramref name="test"/>.</summary>
     private static float ShareAlong(PngImage image, float x, float fromY, float toY, Func<(byte R, byte G, byte B, byte A), bool> test)

@@ -3,7 +3,6 @@ using Nimbis.Desktop.Drawing;
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Desktop.Text;
 using Nimbis.Engine.Core;
-using Nimbis.Engine.Rendering;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests.Drawing;
@@ -68,7 +67,7 @@ public sealed class PartialRedrawTest : IDisposable
             GameManager.Instance.StartGame(); // the menu fades out, the level comes in
             Step(90);
             AssertSame(kept, whole, renderer, "level-start");
-            for (int guard = 0; guard < 600 && LevelManager.doNotTouch; guard++) Step(1);
+            RunUntil(() => !LevelManager.doNotTouch, 600, () => Step(1));
             Step(60); // nimbis bouncing in level 1
             AssertSame(kept, whole, renderer, "level");
             Assert.True(partialFrames > 100, $"only {partialFrames} frames were drawn in part");

@@ -53,7 +53,7 @@ public class ContactTest
             EngineObject.Destroy(ball.GameObject);
         };
 
-        for (int i = 0; i < 40 && probe.Journal.Count == 0; i++) _host.Step(1f / 60f);
+        _host.RunUntil(() => probe.Journal.Count > 0, 40);
 
         Assert.Equal("enter:wall", probe.Journal[0]);
         Assert.True(wall.GameObject == null);

@@ -18,12 +18,7 @@ public sealed class AutoplayTest : IDisposable
 
     public AutoplayTest(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     public static TheoryData<int, int> Runs()
     {

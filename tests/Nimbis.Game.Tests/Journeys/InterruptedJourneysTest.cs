@@ -121,7 +121,7 @@ public sealed class InterruptedJourneysTest : IDisposable
     public void ReturnAndAClickOnPlayOneFrameApartLoadTheLevelOnce(bool keyFirst)
     {
         _game.Open(lastCompleted: 2);
-        var play = ContentGame.CentreOf(_game.Button("Play")!);
+        var play = CentreOf(_game.Button("Play")!);
         var input = _game.Host.Input;
         input.PressPointer(play);
         _game.Step();
@@ -256,7 +256,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.Open(lastCompleted: 2).Play();
         _game.ExplodeHalf();
         var menu = UIManager.Instance._pauseMenu!;
-        for (int frames = 0; frames < 180 && !menu.GameObject.ActiveSelf; frames++) _game.Step();
+        _game.Host.RunUntil(() => menu.GameObject.ActiveSelf, 180);
         Assert.Equal((PAUSED, LEVELFAIL), _game.States);
 
         _game.ClickPauseMenu("Quit"); // two frames: well inside the first 0.3 s

@@ -36,19 +36,8 @@ public sealed class LevelJourneyTest : IDisposable
 
     private void Draw(Vector2 from, Vector2 to)
     {
-        var input = _game.Host.Input;
-        input.PressPointer(ToScreen(from));
-        _game.Step();
-        input.MovePointer(ToScreen(to));
-        _game.Step();
-        input.ReleasePointer(ToScreen(to));
-        _game.Step(30); // the wall grows to its ends
-    }
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
+        _game.Host.Drag(ToScreen(from), ToScreen(to));
+        _game.Step(29); // the wall grows to its ends
     }
 
     private List<Nimbi> Nimbis() => _game.Host.World.ComponentsOfType<Nimbi>().ToList();

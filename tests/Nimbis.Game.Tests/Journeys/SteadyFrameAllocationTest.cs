@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
-using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Game.Tests;
 
@@ -47,20 +46,9 @@ public sealed class SteadyFrameAllocationTest
     private static void Draw(GameHost host, List<Wall> walls, Vector2 press, Vector2 drag)
     {
         var spawner = host.World.ComponentsOfType<WallSpawner>().Single();
-        host.Input.PressPointer(Screen(press));
-        host.Step(Frame);
-        host.Input.MovePointer(Screen(drag));
-        host.Step(Frame);
-        host.Input.ReleasePointer(Screen(drag));
-        host.Step(Frame);
+        host.Drag(ToScreen(press), ToScreen(drag));
         var wall = spawner.wallObjects[^1].GetComponent<Wall>()!;
-        for (int guard = 0; wall.draw && guard < 600; guard++) host.Step(Frame);
+        host.RunUntil(() => !wall.draw, 600);
         walls.Add(wall);
-    }
-
-    private static Vector2 Screen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
     }
 }

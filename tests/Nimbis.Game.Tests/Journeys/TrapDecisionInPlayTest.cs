@@ -19,12 +19,7 @@ public sealed class TrapDecisionInPlayTest : IDisposable
 
     public TrapDecisionInPlayTest(ITestOutputHelper output) => _output = output;
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     [Fact]
     public void EveryDecisionInPlayIsTheFullMeasuresDecision()

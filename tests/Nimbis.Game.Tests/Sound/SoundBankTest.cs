@@ -40,9 +40,9 @@ public sealed class SoundBankTest
         float seam = Math.Abs(samples[0] - samples[^1]);
         Assert.True(seam <= steps[(int)(steps.Length * 0.99)], $"The {name} music steps {seam:0.0000} across its seam.");
 
-        float rms = Rms(samples);
+        float rms = SoundMeasure.Rms(samples);
         Assert.InRange(20f * MathF.Log10(rms), -20f, -10f);
-        Assert.True(Peak(samples) <= 0.9f + 1e-4f);
+        Assert.True(SoundMeasure.Peak(samples) <= 0.9f + 1e-4f);
     }
 
     [Theory]
@@ -57,8 +57,8 @@ public sealed class SoundBankTest
         var clip = Effect(name);
         Assert.InRange(clip.Length, 0.02f, atMostSeconds);
         Assert.True(Math.Abs(clip.Samples[0]) < 0.01f && Math.Abs(clip.Samples[^1]) < 0.01f, $"{name} starts or ends with a click.");
-        Assert.InRange(20f * MathF.Log10(Rms(clip.Samples)), -30f, -6f);
-        Assert.True(Peak(clip.Samples) <= 0.95f + 1e-4f);
+        Assert.InRange(SoundMeasure.Decibels(SoundMeasure.Rms(clip.Samples)), -30f, -6f);
+        Assert.True(SoundMeasure.Peak(clip.Samples) <= 0.95f + 1e-4f);
     }
 
     /// <summary>
@@ -84,12 +84,12 @@ public sealed class SoundBankTest
     {
         var effect = HighPass(Effect(name).Samples, gain);
         var music = HighPass(SoundBank.Music.Samples, 0.5f);
-        float heard = Rms(effect);
+        float heard = SoundMeasure.Rms(effect);
         for (int k = 0; k < 64; k++)
         {
             int at = k * music.Length / 64;
             float under = RingRms(music, at, effect.Length);
-            Assert.True(heard > under, $"{name} at {at / (float)SoundBank.Music.SampleRate:0.00} s into the music: {Db(heard):0.0} dB against its {Db(under):0.0} dB.");
+            Assert.True(heard > under, $"{name} at {at / (float)SoundBank.Music.SampleRate:0.00} s into the music: {SoundMeasure.Decibels(heard):0.0} dB against its {SoundMeasure.Decibels(under):0.0} dB.");
         }
     }
 
@@ -124,21 +124,5 @@ public sealed class SoundBankTest
         double sum = 0;
         for (int i = 0; i < count; i++) sum += Math.Pow(loop[(from + i) % loop.Length], 2);
         return (float)Math.Sqrt(sum / count);
-    }
-
-    private static float Db(float level) => 20f * MathF.Log10(level);
-
-    private static float Rms(ReadOnlySpan<float> samples)
-    {
-        double sum = 0;
-        foreach (float s in samples) sum += s * s;
-        return (float)Math.Sqrt(sum / samples.Length);
-    }
-
-    private static float Peak(ReadOnlySpan<float> samples)
-    {
-        float peak = 0f;
-        foreach (float s in samples) peak = Math.Max(peak, Math.Abs(s));
-        return peak;
     }
 }

@@ -436,11 +436,6 @@ internal sealed class Autoplayer
     private List<Sighting> FreeSightings()
         => _seen.Where(s => s.Key != null && s.Value.Health >= 1 && !s.Value.Trapped).Select(s => s.Value).ToList();
 
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
 
     private readonly record struct Candidate(Vector2 Node, Vector2 Axis, Vector2 End, Vector2 OtherEnd, int GrowthFrames, FieldMap After);
 

@@ -40,7 +40,7 @@ internal sealed class ContentGame
     /// <summary>Steps until no scene operation is pending (at most a second).</summary>
     public void Settle()
     {
-        for (int i = 0; i < 60 && Host.Scenes.PendingOperationCount > 0; i++) Step();
+        Host.RunUntil(() => Host.Scenes.PendingOperationCount == 0, 60);
         Step();
     }
 
@@ -58,20 +58,16 @@ internal sealed class ContentGame
         RunFor(1.6f);
     }
 
+    /// <summary>Where the newest UI element of that name lies on screen.</summary>
+    public Rect RectOf(string name) => Host.World.ComponentsOfType<RectTransform>().Last(r => r.GameObject.Name == name).WorldRect;
+
     /// <summary>The button of that name on an active object, the newest first (a level's own over the resident's).</summary>
     public Button? Button(string name) => Host.World.ComponentsOfType<Button>().LastOrDefault(b => b.GameObject.Name == name);
-
-    public static Vector2 CentreOf(Button button) => button.GetComponent<RectTransform>()!.WorldRect.Center;
 
     /// <summary>A press and a release of the pointer at the middle of the named button, a frame apart.</summary>
     public void Click(string name)
     {
-        var button = Button(name) ?? throw new InvalidOperationException("No button " + name);
-        var at = CentreOf(button);
-        Host.Input.PressPointer(at);
-        Step();
-        Host.Input.ReleasePointer(at);
-        Step();
+        Host.Click(Button(name) ?? throw new InvalidOperationException("No button " + name));
     }
 
     /// <summary>The navigation bar's button of that name.</summary>
@@ -83,12 +79,7 @@ internal sealed class ContentGame
     private void ClickIn<T>(string name) where T : Behaviour
     {
         var owner = Host.World.ComponentsOfType<T>().Last();
-        var button = ButtonUnder(owner.GameObject, name) ?? throw new InvalidOperationException("No button " + name);
-        var at = CentreOf(button);
-        Host.Input.PressPointer(at);
-        Step();
-        Host.Input.ReleasePointer(at);
-        Step();
+        Host.Click(ButtonUnder(owner.GameObject, name) ?? throw new InvalidOperationException("No button " + name));
     }
 
     /// <summary>The first active button of that name at or below <paramref name="root"/>.</summary>

@@ -128,8 +128,11 @@ internal sealed class GameFixture : IDisposable
         return stream.ToArray();
     }
 
+    /// <summary>Also clears the game's static pause and drawing block, so no test leaves them to the next.</summary>
     public void Dispose()
     {
+        GameManager.isPaused = false;
+        LevelManager.doNotTouch = false;
         Log.RemoveSink(Logged);
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _previousDataDir);
         Directory.Delete(Root, recursive: true);

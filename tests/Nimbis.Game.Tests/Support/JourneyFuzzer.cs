@@ -131,7 +131,7 @@ internal sealed class JourneyFuzzer : IDisposable
                 break;
             case "click":
                 if (FindButton(string.Join(' ', w[1..])) is not { } button) break; // names may hold spaces ("Nav Bar/Pause")
-                var at = ContentGame.CentreOf(button);
+                var at = CentreOf(button);
                 input.PressPointer(at);
                 Step();
                 input.ReleasePointer(at);
@@ -173,7 +173,7 @@ internal sealed class JourneyFuzzer : IDisposable
     {
         if (_game.Button("Play") is not { } play) return;
         bool idle = MenuIsIdle();
-        var at = ContentGame.CentreOf(play);
+        var at = CentreOf(play);
         Host.Input.PressPointer(at);
         Step();
         bool pressedOnPlay = EventSystem.Current.Hovered == play.GameObject;

@@ -39,11 +39,7 @@ internal sealed class WallField : IDisposable
     /// <summary>The walls the spawner lists that are still there.</summary>
     public DoubleSidedWall[] Walls => Spawner.wallObjects.Where(w => w != null).Select(w => w.GetComponent<DoubleSidedWall>()!).ToArray();
 
-    public Vector2 Screen(Vector2 world)
-    {
-        var s = Camera.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
+    public Vector2 Screen(Vector2 world) => ToScreen(Camera, world);
 
     public void Step(int frames = 1) => Game.Step(frames);
 
@@ -57,12 +53,7 @@ internal sealed class WallField : IDisposable
     public DoubleSidedWall? Drag(Vector2 from, Vector2 to)
     {
         var lastBefore = Spawner.wallObjects.LastOrDefault();
-        Press(from);
-        Step();
-        Move(to);
-        Step();
-        Release(to);
-        Step();
+        Host.Drag(Screen(from), Screen(to));
         var last = Spawner.wallObjects.LastOrDefault();
         return last is not null && !ReferenceEquals(last, lastBefore) ? last.GetComponent<DoubleSidedWall>() : null;
     }
@@ -73,14 +64,9 @@ internal sealed class WallField : IDisposable
     public DoubleSidedWall Build(Vector2 from, Vector2 to)
     {
         var wall = Drag(from, to) ?? throw new InvalidOperationException($"No wall was built from {from} towards {to}.");
-        for (int guard = 0; wall.draw && guard < 1000; guard++) Step();
+        Host.RunUntil(() => !wall.draw, 1000);
         return wall;
     }
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }

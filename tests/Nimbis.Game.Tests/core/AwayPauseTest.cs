@@ -21,12 +21,7 @@ public sealed class AwayPauseTest : IDisposable
 
     private int PausedLines => _fixture.Logged.Count(AwayPause.PausedLine);
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     /// <summary>One frame as the desktop loop runs it: the window's state first, then the game's step.</summary>
     private void Frame(bool focused = true, bool visible = true)
@@ -44,8 +39,7 @@ public sealed class AwayPauseTest : IDisposable
         Frame();
         Manager.StartGame();
         UnfocusedFrame(); // the player went away while the level loads
-        for (int guard = 0; guard < 600 && Manager.CurrentGameState != RUNNING && Manager.CurrentGameState != PAUSED; guard++)
-            UnfocusedFrame();
+        RunUntil(() => Manager.CurrentGameState == RUNNING || Manager.CurrentGameState == PAUSED, 600, UnfocusedFrame);
         UnfocusedFrame();
 
         Assert.Equal(PAUSED, Manager.CurrentGameState);
@@ -57,12 +51,12 @@ public sealed class AwayPauseTest : IDisposable
     {
         Frame();
         Manager.StartGame();
-        for (int guard = 0; guard < 600 && Manager.CurrentGameState != RUNNING; guard++) Frame();
+        RunUntil(() => Manager.CurrentGameState == RUNNING, 600, () => Frame());
         Manager.RestartLevel();
         Assert.True(Manager.SceneOperationPending);
 
         UnfocusedFrame();
-        for (int guard = 0; guard < 600 && Manager.SceneOperationPending; guard++) UnfocusedFrame();
+        RunUntil(() => !Manager.SceneOperationPending, 600, UnfocusedFrame);
         for (int i = 0; i < 3; i++) UnfocusedFrame();
 
         Assert.Equal(PAUSED, Manager.CurrentGameState);
@@ -74,7 +68,7 @@ public sealed class AwayPauseTest : IDisposable
     {
         Frame();
         Manager.StartGame();
-        for (int guard = 0; guard < 600 && Manager.CurrentGameState != RUNNING; guard++) Frame();
+        RunUntil(() => Manager.CurrentGameState == RUNNING, 600, () => Frame());
         Assert.Equal(RUNNING, Manager.CurrentGameState);
 
         Frame(focused: false, visible: false); // minimised: focus and view go at once

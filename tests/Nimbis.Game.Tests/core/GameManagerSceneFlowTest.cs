@@ -47,7 +47,7 @@ public sealed class GameManagerSceneFlowTest : IDisposable
     /// <summary>Steps until every pending scene operation has completed.</summary>
     private void Settle()
     {
-        for (int i = 0; i < 20 && Scenes.PendingOperationCount > 0; i++) _game.Step();
+        _game.Host.RunUntil(() => Scenes.PendingOperationCount == 0, 20);
         Assert.Equal(0, Scenes.PendingOperationCount);
     }
 

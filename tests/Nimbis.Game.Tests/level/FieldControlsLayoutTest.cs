@@ -14,12 +14,7 @@ public sealed class FieldControlsLayoutTest : IDisposable
 
     public FieldControlsLayoutTest() => _game = new ContentGame(_fixture);
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     [Theory]
     [InlineData(1920, 1080, false)]
@@ -34,18 +29,16 @@ public sealed class FieldControlsLayoutTest : IDisposable
 
         var view = Camera.Main!.PixelRect;
         var controls = new List<(string Name, Rect Rect)>();
-        foreach (string name in new[] { "Pause", "Restart", "Quit", "Health", "Nav Bar" }) controls.Add((name, RectOf(name)));
+        foreach (string name in new[] { "Pause", "Restart", "Quit", "Health", "Nav Bar" }) controls.Add((name, _game.RectOf(name)));
         if (arcade)
-            foreach (string name in new[] { "Score", "Best" }) controls.Add((name, RectOf(name)));
+            foreach (string name in new[] { "Score", "Best" }) controls.Add((name, _game.RectOf(name)));
 
         foreach (var (name, rect) in controls)
             Assert.True(Inside(rect, view), $"{name} at {rect} lies outside the field's view {view} in a {width} × {height} window.");
-        var bar = RectOf("Nav Bar");
+        var bar = _game.RectOf("Nav Bar");
         Assert.Equal(view.Width, bar.Width, 1);
         Assert.Equal(view.Y, bar.Y, 1);
     }
-
-    private Rect RectOf(string name) => _game.Host.World.ComponentsOfType<RectTransform>().Last(r => r.GameObject.Name == name).WorldRect;
 
     private static bool Inside(Rect rect, Rect view)
         => rect.X >= view.X - 0.5f && rect.Y >= view.Y - 0.5f

@@ -55,20 +55,7 @@ internal sealed class HudFixture : IDisposable
     public void RunFor(float seconds) => Host.RunFor(seconds, GameFixture.Frame);
 
     /// <summary>A press and release at a screen point (pixels, origin bottom left) over two frames.</summary>
-    public void Tap(Vector2 screen)
-    {
-        Host.Input.PressPointer(screen);
-        Step();
-        Host.Input.ReleasePointer(screen);
-        Step();
-    }
-
-    /// <summary>Where an element's centre is on screen.</summary>
-    public static Vector2 CentreOf(Component element)
-    {
-        var rect = element.GetComponent<RectTransform>()!.WorldRect;
-        return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-    }
+    public void Tap(Vector2 screen) => Host.Tap(screen);
 
     public void Dispose() => Game.Dispose();
 

@@ -96,11 +96,11 @@ public sealed class NavUIScriptTest : IDisposable
     public void ATapOnTheBarHitsItsButtonAndNeverReachesThePlayField()
     {
         var nav = Enter();
-        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        _hud.Tap(CentreOf(nav.pauseButton!));
         Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
 
         // The strip between the star and the buttons: no control, but still the bar.
-        var star = HudFixture.CentreOf(nav.GetComponentInChildren<SwapThese>()!);
+        var star = CentreOf(nav.GetComponentInChildren<SwapThese>()!);
         _hud.Host.Input.PressPointer(star + new Vector2(60f, 0f));
         _hud.Step();
         Assert.True(EventSystem.Current.IsPressOnUI);

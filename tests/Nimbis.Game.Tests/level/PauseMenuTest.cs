@@ -109,12 +109,12 @@ public sealed class PauseMenuTest : IDisposable
     {
         var nav = EnterAndPause();
         _hud.Step();
-        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        _hud.Tap(CentreOf(nav.pauseButton!));
         Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
 
-        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        _hud.Tap(CentreOf(nav.pauseButton!));
         Assert.Equal(GameState.PAUSED, _hud.Manager.CurrentGameState);
-        _hud.Tap(HudFixture.CentreOf(_hud.PauseMenu.ResumeButton!));
+        _hud.Tap(CentreOf(_hud.PauseMenu.ResumeButton!));
         Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
     }
 
@@ -128,7 +128,7 @@ public sealed class PauseMenuTest : IDisposable
         _hud.Step();
         _hud.Host.Input.PressKey(Nimbis.Engine.Input.KeyCode.Escape);
         _hud.Step();
-        _hud.Tap(HudFixture.CentreOf(nav.pauseButton!));
+        _hud.Tap(CentreOf(nav.pauseButton!));
         _hud.Manager.TogglePause();
 
         Assert.Equal((GameState.PAUSED, LevelState.LEVELFAIL), (_hud.Manager.CurrentGameState, _hud.Manager.CurrentLevelState));

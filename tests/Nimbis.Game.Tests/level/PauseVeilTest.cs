@@ -16,12 +16,7 @@ public sealed class PauseVeilTest : IDisposable
 
     public PauseVeilTest() => _game = new ContentGame(_fixture);
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     [Theory]
     [InlineData(540, 960, false)]
@@ -39,13 +34,11 @@ public sealed class PauseVeilTest : IDisposable
         Assert.True(GameManager.isPaused);
 
         var view = Camera.Main!.PixelRect;
-        var veil = RectOf("Veil");
-        float bottom = story ? view.Y : RectOf("Nav Bar").Y + RectOf("Nav Bar").Height;
+        var veil = _game.RectOf("Veil");
+        float bottom = story ? view.Y : _game.RectOf("Nav Bar").Y + _game.RectOf("Nav Bar").Height;
         Assert.Equal(view.X, veil.X, 1);
         Assert.Equal(view.Width, veil.Width, 1);
         Assert.Equal(view.Y + view.Height, veil.Y + veil.Height, 1);
         Assert.True(MathF.Abs(bottom - veil.Y) < 1f, $"The veil {veil} should start at {bottom} in a {width} × {height} window (view {view}).");
     }
-
-    private Rect RectOf(string name) => _game.Host.World.ComponentsOfType<RectTransform>().Last(r => r.GameObject.Name == name).WorldRect;
 }

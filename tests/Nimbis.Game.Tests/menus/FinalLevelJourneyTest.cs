@@ -29,26 +29,8 @@ public sealed class FinalLevelJourneyTest : IDisposable
 
     private static Button Answer(string name) => GameObject.Find(name)!.GetComponent<Button>()!;
 
-    private static Vector2 CentreOf(Button button)
-    {
-        var rect = button.GetComponent<RectTransform>()!.WorldRect;
-        return new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-    }
-
-    /// <summary>Runs until <paramref name="condition"/> holds, at most <paramref name="seconds"/>; whether it held.</summary>
-    private bool RunUntil(Func<bool> condition, float seconds = 30f)
-    {
-        for (int frames = (int)(seconds * 60f); frames > 0 && !condition(); frames--) _game.Step();
-        return condition();
-    }
-
-    private void Click(Button button)
-    {
-        Host.Input.PressPointer(CentreOf(button));
-        _game.Step();
-        Host.Input.ReleasePointer();
-        _game.Step();
-    }
+    /// <summary>Runs until <paramref name="condition"/> holds, at most 30 s; whether it held.</summary>
+    private bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, 30 * 60);
 
     private string LastTyped => GameObject.Find("Line")!.GetComponent<Text>()!.Value;
 
@@ -76,19 +58,19 @@ public sealed class FinalLevelJourneyTest : IDisposable
         _game.Step();
         Assert.Equal(calm, renderers.Select(r => r.Sprite));
 
-        Click(no);
+        Host.Click(no);
         Assert.Equal(1, _game.Logged.Count("no."));
         Assert.False(yes.IsInteractable());
         Assert.True(RunUntil(() => yes.IsInteractable() && !PressGuard.Blocks(yes.GameObject))); // a question takes no press at first
         Assert.Equal(question, LastTyped);
         Assert.Equal(2, _game.Logged.Messages.Count(m => m == question));
 
-        Click(yes);
+        Host.Click(yes);
         Assert.Equal(1, _game.Logged.Count("YES!!"));
         Assert.All(script.nimbis, n => Assert.Single(n.Transform.Children, c => c.GameObject.Name == "Confetti"));
         _game.Host.RunFor(1.5f, GameFixture.Frame);
         Assert.All(script.nimbis, n => Assert.Empty(n.Transform.Children));
-        Click(yes); // the answers are gone once the nimbis have their yes
+        Host.Click(yes); // the answers are gone once the nimbis have their yes
         Assert.Equal(1, _game.Logged.Count("YES!!"));
 
         Assert.True(RunUntil(() => _game.Logged.Messages.Contains("[HomePageLoader] Last level ended ")));

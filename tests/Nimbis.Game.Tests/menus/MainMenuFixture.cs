@@ -62,12 +62,7 @@ internal sealed class MainMenuFixture : IDisposable
     /// <summary>Presses and releases the pointer on the middle of the element, a frame each.</summary>
     public void Click(Component element)
     {
-        var rect = element.GetComponent<RectTransform>()!.WorldRect;
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        Host.Input.PressPointer(centre);
-        Step();
-        Host.Input.ReleasePointer(centre);
-        Step();
+        Host.Click(element);
         // Off the buttons again, so hover does not linger.
         Host.Input.MovePointer(Vector2.Zero);
     }

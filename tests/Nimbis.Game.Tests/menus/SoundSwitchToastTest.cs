@@ -1,6 +1,5 @@
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Input;
-using Nimbis.Engine.UI;
 
 namespace Nimbis.Game.Tests;
 
@@ -12,12 +11,7 @@ public sealed class SoundSwitchToastTest : IDisposable
 
     public SoundSwitchToastTest() => _game = new ContentGame(_fixture);
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     private SoundSwitchToast Toast => _game.Host.World.ComponentsOfType<SoundSwitchToast>().Single();
 

@@ -26,12 +26,6 @@ public sealed class TutorialPagedScrollJourneyTest : IDisposable
         _game.Host.RunFor(1f, GameFixture.Frame);
     }
 
-    private static Vector2 CentreOf(RectTransform rect)
-    {
-        var r = rect.WorldRect;
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
-
     [Fact]
     public void SwipingToTheLastPageUnlocksPlayWhichHandsOverToLevelOne()
     {

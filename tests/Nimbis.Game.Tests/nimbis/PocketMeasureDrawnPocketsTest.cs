@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nimbis.Engine.Core;
-using Nimbis.Engine.Rendering;
 
 namespace Nimbis.Game.Tests;
 
@@ -49,7 +48,7 @@ public sealed class PocketMeasureDrawnPocketsTest : IDisposable
 
         var walls = Build(left, bottom, right, top);
         var last = walls[^1];
-        while (last.draw) _level.Step();
+        Assert.True(_level.Host.RunUntil(() => !last.draw, 600), "the last wall never finished growing");
         Assert.Equal(1, _level.Spawner.trappedNimbiCount);
 
         AssertTrappedEverywhere(detector, min, max, pocket + " when it closed");
@@ -103,7 +102,7 @@ public sealed class PocketMeasureDrawnPocketsTest : IDisposable
         void Add(Wall wall)
         {
             // A wall still growing stops the next one only where it has grown: let the last one finish first.
-            if (walls.Count > 0) while (walls[^1].draw) _level.Step();
+            if (walls.Count > 0) _level.Host.RunUntil(() => !walls[^1].draw, 600);
             walls.Add(wall);
         }
         foreach (float y in new[] { bottom, top })
@@ -119,20 +118,7 @@ public sealed class PocketMeasureDrawnPocketsTest : IDisposable
     private Wall Gesture(Vector2 from, Vector2 to)
     {
         int before = _level.Walls.wallObjects.Count;
-        var input = _level.Host.Input;
-        input.PressPointer(ToScreen(from));
-        _level.Step();
-        input.MovePointer(ToScreen(to));
-        _level.Step();
-        input.ReleasePointer(ToScreen(to));
-        _level.Step();
+        _level.Host.Drag(ToScreen(from), ToScreen(to));
         Assert.True(_level.Walls.wallObjects.Count == before + 1, $"no wall from {from} towards {to}");
         return _level.Walls.wallObjects[^1].GetComponent<Wall>()!;
-    }
-
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
-}
+    }}

@@ -43,13 +43,7 @@ internal sealed class WalkField : IDisposable
 
     /// <summary>Steps frames until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
     public void StepUntil(Func<bool> done, float seconds = 3f)
-    {
-        for (int frames = (int)(seconds / GameFixture.Frame); !done(); frames--)
-        {
-            Assert.True(frames > 0, "the awaited moment never came");
-            Step();
-        }
-    }
+        => Assert.True(Game.Host.RunUntil(done, (int)(seconds / GameFixture.Frame)), "the awaited moment never came");
 
     /// <summary>A copy of <paramref name="template"/> at <paramref name="at"/> whose first push will be <paramref name="force"/>, with a probe.</summary>
     public WalkProbe Spawn(Template template, Vector2 at, Vector2 force)

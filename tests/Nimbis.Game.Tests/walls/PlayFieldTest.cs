@@ -29,12 +29,7 @@ public sealed class PlayFieldTest : IDisposable
 
     public PlayFieldTest() => _game = new ContentGame(_fixture);
 
-    public void Dispose()
-    {
-        GameManager.isPaused = false;
-        LevelManager.doNotTouch = false;
-        _fixture.Dispose();
-    }
+    public void Dispose() => _fixture.Dispose();
 
     private GameHost Host => _game.Host;
 
@@ -165,22 +160,11 @@ public sealed class PlayFieldTest : IDisposable
 
     private WallSpawner Spawner => Host.World.ComponentsOfType<WallSpawner>().Single();
 
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
-
     /// <summary>A press-drag-release at these screen points; returns how many walls it added.</summary>
     private int GestureAt(Vector2 press, Vector2 release)
     {
         int before = Spawner.wallObjects.Count;
-        Host.Input.PressPointer(press);
-        _game.Step();
-        Host.Input.MovePointer(release);
-        _game.Step();
-        Host.Input.ReleasePointer(release);
-        _game.Step();
+        Host.Drag(press, release);
         return Spawner.wallObjects.Count - before;
     }
 
@@ -197,7 +181,7 @@ public sealed class PlayFieldTest : IDisposable
         foreach (var body in bodies) body.Simulated = false;
         Assert.Equal(1, GestureAt(ToScreen(from), ToScreen(to)));
         var wall = Spawner.wallObjects[^1].GetComponent<DoubleSidedWall>()!;
-        for (int guard = 0; wall.draw && guard < 200; guard++) _game.Step();
+        Host.RunUntil(() => !wall.draw, 200);
         foreach (var body in bodies) body.Simulated = true;
         return wall;
     }

@@ -1,4 +1,4 @@
-namespace Nimbis.Desktop.Tests.Support;
+namespace Nimbis.Testing;
 
 /// <summary>Measures on recorded sound: loudness, the longest silence, and how strongly one pitch sounds.</summary>
 public static class SoundMeasure
