@@ -13,3 +13,4 @@ global using Nimbis.Content.Scenes;
 global using Nimbis.Content.Sound;
 global using Nimbis.Content.Templates;
 global using Nimbis.Content.Ui;
+global using Nimbis.Game.Records;

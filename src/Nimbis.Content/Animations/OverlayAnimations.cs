@@ -28,4 +28,16 @@ public static class OverlayAnimations
         controller.DefaultState = show;
         return controller;
     }
+
+    /// <summary>Fades in and stays: an overlay that waits for the player's choice.</summary>
+    public static AnimatorController ShowAndStay(string name)
+    {
+        var clip = new AnimationClip(name + " " + ShowState)
+            .AddAlphaKey(0f, 0f)
+            .AddAlphaKey(FadeSeconds, 1f);
+        clip.Length = FadeSeconds;
+        var controller = new AnimatorController(name);
+        controller.DefaultState = controller.AddState(ShowState, clip);
+        return controller;
+    }
 }

@@ -18,6 +18,7 @@ public static class SystemTemplates
         levels.GameOverUI = LevelBanners.GameOver;
         levels.ArcadeCompleteUI = LevelBanners.ArcadeComplete;
         levels.LvlCompleteUI = LevelBanners.LevelComplete;
+        go.AddComponent<Nimbis.Game.Records.RecordKeeper>().stars = LevelStars.Table;
         return go;
     });
 

@@ -2,6 +2,7 @@ using Nimbis.Engine.Animation;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.UI;
+using Nimbis.Game.Records;
 
 namespace Nimbis.Content.Ui;
 
@@ -35,13 +36,27 @@ public static class LevelBanners
         return canvas.GameObject;
     });
 
+    /// <summary>
+    /// The arcade's game over: the score, the table of high scores with this game lit up, and the
+    /// choice of playing again or the menu. It stays until the player chooses.
+    /// </summary>
     public static Template GameOver { get; } = new("Game Over", () =>
     {
-        var canvas = Overlay("Game Over", OverlayAnimations.ShowFor("Game Over", GameOverSeconds));
-        var title = Title(canvas.Transform, "Game Over", HudArt.GameOverRibbon, HudArt.WideRibbonSize, HudPalette.White, 110);
+        var canvas = Overlay("Game Over", OverlayAnimations.ShowAndStay("Game Over"));
+        var top = new Vector2(0f, 690f);
+        var title = Title(canvas.Transform, "Game Over", HudArt.GameOverRibbon, HudArt.WideRibbonSize, HudPalette.White, 110, top);
         title.GameObject.AddComponent<FadeInText>().dontDestory = true;
-        Blinking(canvas.Transform, "Back to the menu...");
-        Result(canvas.Transform);
+        var result = UiBuilder.Label("Result", canvas.Transform, "", Centre, top - new Vector2(0f, 205f), new Vector2(1000f, 100f), 64, HudPalette.White, bold: true);
+        result.GameObject.AddComponent<ArcadeResult>();
+        ArcadeTable.Build(canvas.Transform, new Vector2(0f, -20f));
+        var choices = canvas.GameObject.AddComponent<GameOverChoices>();
+        var again = ArcadeTable.Choice("Play Again", "PLAY AGAIN", canvas.Transform, new Vector2(-250f, -700f), HudArt.ResumePill, HudArt.RestartIcon);
+        var menu = ArcadeTable.Choice("Menu", "MENU", canvas.Transform, new Vector2(250f, -700f), HudArt.QuitPill, HudArt.HomeIcon);
+        again.OnClick.AddListener(choices.PlayAgain);
+        menu.OnClick.AddListener(choices.ToMenu);
+        var keys = canvas.GameObject.AddComponent<FocusScope>();
+        keys.Arrows = FocusArrows.Horizontal;
+        keys.Default = again;
         return canvas.GameObject;
     });
 
@@ -76,9 +91,9 @@ public static class LevelBanners
     }
 
     /// <summary>A label on a ribbon, drawn on one object so that the ribbon and the text scale as one. Starts collapsed.</summary>
-    private static Text Title(Transform parent, string text, Sprite ribbon, Vector2 size, Color ink, int fontSize)
+    private static Text Title(Transform parent, string text, Sprite ribbon, Vector2 size, Color ink, int fontSize, Vector2? place = null)
     {
-        var rect = UiBuilder.Element("Title", parent, Centre, TitlePlace, size);
+        var rect = UiBuilder.Element("Title", parent, Centre, place ?? TitlePlace, size);
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = ribbon;
         image.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using Nimbis.Engine.Persistence;
+using Nimbis.Game.Records;
 
 namespace Nimbis.Game.Core;
 
@@ -56,6 +57,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public bool arcadeOn;
 
+    /// <summary>
+    /// The level the level select started again after it was won (1 to 10, or 11 and 12 for the
+    /// final levels); 0 in every other run. A replay leaves the save record as it is, keeps records,
+    /// and returns to the menu after its banner.
+    /// </summary>
+    public int replayLevel;
+
     private List<GameObject> _instancedSystemPrefabs = new();
 
     private List<SceneOperation> _loadOperations = new();
@@ -102,6 +110,9 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>True while a load or unload this manager asked for has not completed.</summary>
     public bool SceneOperationPending => _loadOperations.Count > 0 || _unloadOperations.Count > 0;
 
+    /// <summary>An arcade game has been lost and its overlay waits for the player's choice.</summary>
+    public bool ArcadeGameOver => arcadeOn && _currentGameState == GameState.RUNNING && _currentLevelState == LevelState.LEVELFAIL;
+
     /// <summary>The level run in progress; a load, a restart or a quit starts the next one.</summary>
     public int LevelRun => _levelRun;
 
@@ -119,7 +130,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause))) TogglePause();
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause)))
+        {
+            // Over an arcade game's table of high scores there is nothing to pause: Escape goes to the menu.
+            if (!ArcadeGameOver) TogglePause();
+            else if (Input.GetKeyDown(KeyCode.Escape) && LevelManager.IsInitialized) LevelManager.Instance.GoToMainMenu();
+        }
         if (PlayKeys.Down(PlayAction.Mute)) MusicButtonScript.FlipSoundSwitch();
         _awayPause?.Watch();
     }
@@ -191,6 +207,58 @@ public sealed class GameManager : Singleton<GameManager>
         else LoadScene(SceneNames.Level(LevelManager.Instance.currentLevelNumber));
     }
 
+    /// <summary>
+    /// Starts a numbered level from the level select: one that has been won is played again (a
+    /// replay); the next one is played as Play plays it. A locked level, or a press while the menu is
+    /// not at rest, does nothing.
+    /// </summary>
+    public void PlayLevel(int level)
+    {
+        if (!MenuAtRest() || level < 1 || level > LevelManager.LastLevel) return;
+        bool won = arcadeOn || (playerData != null && level <= playerData.lastCompletedLevelNumber);
+        if (won)
+        {
+            StartReplay(level, SceneNames.Level(level), level);
+            return;
+        }
+        if (level != LevelManager.Instance.currentLevelNumber) return;
+        arcadeOn = false;
+        LoadScene(SceneNames.Level(level));
+    }
+
+    /// <summary>Plays a final level again from the level select (1 or 2); only one that has been reached.</summary>
+    public void PlayFinal(int final)
+    {
+        if (!MenuAtRest() || playerData == null || !playerData.arcadeOn || !RecordKeeper.HasReached(final, playerData)) return;
+        StartReplay(LevelManager.LastLevel + final, SceneNames.Final(final), LevelManager.FinalLevelNumber);
+    }
+
+    /// <summary>The arcade from the level select, once it is unlocked.</summary>
+    public void PlayArcade()
+    {
+        if (!MenuAtRest() || playerData == null || !playerData.arcadeOn) return;
+        replayLevel = 0;
+        arcadeOn = true;
+        LoadScene(SceneNames.Arcade);
+    }
+
+    private void StartReplay(int replay, string sceneName, int levelNumber)
+    {
+        replayLevel = replay;
+        arcadeOn = false;
+        LevelManager.Instance.currentLevelNumber = levelNumber;
+        LoadScene(sceneName);
+    }
+
+    /// <summary>On the menu with no level loading, playing or being left, and no tutorial.</summary>
+    public bool MenuAtRest() =>
+        _currentGameState == GameState.PREGAME && _currentLevelState == LevelState.PRELEVEL && !SceneOperationPending;
+
+    /// <summary>The scene a replay plays.</summary>
+    private string ReplayScene => replayLevel > LevelManager.LastLevel
+        ? SceneNames.Final(replayLevel - LevelManager.LastLevel)
+        : SceneNames.Level(replayLevel);
+
     public void LoadScene(string levelName)
     {
         var ao = SceneManager.LoadSceneAsync(levelName);
@@ -261,6 +329,11 @@ public sealed class GameManager : Singleton<GameManager>
     public void RestartLevel()
     {
         if (_currentGameState == GameState.PREGAME || SceneOperationPending) return;
+        if (replayLevel > 0)
+        {
+            StartReplayAgain();
+            return;
+        }
         FollowRecord();
         UnLoadScene(_currentSceneName);
         LoadScene(arcadeOn ? SceneNames.Arcade : SceneNames.Level(LevelManager.Instance.currentLevelNumber));
@@ -277,12 +350,22 @@ public sealed class GameManager : Singleton<GameManager>
         UnLoadScene(_currentSceneName);
     }
 
+    /// <summary>A replay restarted is the same level played again.</summary>
+    private void StartReplayAgain()
+    {
+        arcadeOn = false;
+        LevelManager.Instance.currentLevelNumber = Math.Min(replayLevel, LevelManager.FinalLevelNumber);
+        UnLoadScene(_currentSceneName);
+        LoadScene(ReplayScene);
+    }
+
     /// <summary>
     /// The arcade flag and the level number as the record names them, the way a new start of the
     /// program would choose them: a run that saved a win has moved the record on.
     /// </summary>
     private void FollowRecord()
     {
+        replayLevel = 0;
         arcadeOn = playerData != null && playerData.arcadeOn;
         if (LevelManager.IsInitialized) LevelManager.Instance.ChooseStartingLevel();
     }

@@ -1,3 +1,5 @@
+using Nimbis.Game.Records;
+
 namespace Nimbis.Game.Core;
 
 /// <summary>
@@ -27,6 +29,18 @@ public sealed class Player : Singleton<Player>
     /// <summary>The level run this player's scene was loaded for; once it has ended the player decides nothing more.</summary>
     private int run;
 
+    /// <summary>A won level played again from the level select: its win keeps records and leaves the save as it is.</summary>
+    private bool _replay;
+
+    /// <summary>Seconds of play so far: the frames in which this player could decide, so no banner, pause or story counts.</summary>
+    private float _playSeconds;
+
+    /// <summary>The best score the save file holds, so that an arcade game over that beat it can save it.</summary>
+    private int _savedMaxScore;
+
+    /// <summary>True in an arcade game: a replayed level is a level, whatever the record unlocks.</summary>
+    private bool ArcadeRun => _arcadeOn && !_replay;
+
     protected override void Start()
     {
         var record = GameManager.Instance.playerData;
@@ -49,6 +63,8 @@ public sealed class Player : Singleton<Player>
         _health = 2;
         nimbiCount = nimbiSpawner!.nimbiCount;
         run = GameManager.Instance.LevelRun;
+        _replay = GameManager.Instance.replayLevel > 0;
+        _savedMaxScore = _maxScore;
     }
 
     protected override void Update()
@@ -64,8 +80,9 @@ public sealed class Player : Singleton<Player>
         int spawned = nimbiSpawner!.nimbiCount;
         int lost = spawned - nimbiCount;
         float half = spawned * 0.5f;
+        _playSeconds += Time.DeltaTime;
 
-        if (_arcadeOn) KeepBestScore(manager);
+        if (ArcadeRun) KeepBestScore(manager);
 
         if (half > lost && lost >= 1)
         {
@@ -76,6 +93,7 @@ public sealed class Player : Singleton<Player>
             Log.Info("GAME OVER!");
             nimbiCount = -1;
             _health = 0;
+            if (ArcadeRun && _maxScore > _savedMaxScore) SaveBest(manager);
             StartRunWait(WaitThenLevelFail(LossReportDelay));
         }
 
@@ -91,23 +109,45 @@ public sealed class Player : Singleton<Player>
     private void KeepBestScore(GameManager manager)
     {
         var keeper = ScoreKeeping.Instance;
-        if (keeper == null) return;
+        if (keeper == null || RecordKeeper.Difficulty != Difficulty.Normal) return;
         int shown = Math.Max(ScoreKeeping.ParseScore(keeper.maxScore), ScoreKeeping.ParseScore(keeper.score));
         int best = Math.Max(shown, _maxScore);
         _maxScore = best;
         if (manager.playerData != null) manager.playerData.maxScore = best;
     }
 
+    /// <summary>
+    /// An arcade game lost with a new best score: saved now, so that the save file's best score is
+    /// the top of the table the game over shows (otherwise it reached the file only with the next won wave).
+    /// </summary>
+    private void SaveBest(GameManager manager)
+    {
+        manager.SaveProgress(this);
+        _savedMaxScore = _maxScore;
+    }
+
     private void CompleteLevel(GameManager manager)
     {
         int level = LevelManager.Instance.currentLevelNumber;
-        _totalNimbiCount += nimbiCount;
+        int lost = nimbiSpawner!.nimbiCount - nimbiCount;
         Log.Info("[Player] LEVEL " + level + " COMPLETE!\nNimbi trapped: " + nimbiCount
-                 + " nimbispawner trapped nimbi count: " + nimbiSpawner!.trappedNimbiCount);
+                 + " nimbispawner trapped nimbi count: " + nimbiSpawner.trappedNimbiCount);
+        if (ArcadeRun) RecordKeeper.Instance?.WaveWon();
+        else RecordKeeper.Instance?.LevelWon(level, new LevelRun(_playSeconds, wallSpawner?.wallsBuilt ?? 0, lost));
+        if (_replay)
+        {
+            // Played again: the save keeps what it holds, the furthest level reached among it.
+            nimbiCount = -1;
+            if (level == 5 || level == 9) TellStory();
+            else StartRunWait(WaitThenLevelComplete(WinReportDelay));
+            return;
+        }
+        _totalNimbiCount += nimbiCount;
         nimbiCount = -1;
         _lastCompletedLevelNumber = level;
         if (level == 10) _arcadeOn = true;
         manager.SaveProgress(this);
+        _savedMaxScore = _maxScore;
 
         if (_arcadeOn)
         {
@@ -115,13 +155,19 @@ public sealed class Player : Singleton<Player>
         }
         else if (level == 5 || level == 9)
         {
-            nimbiInterruption?.SetActive(true);
-            StartRunWait(WaitBeforeDestoy(StoryClearDelay));
+            TellStory();
         }
         else
         {
             StartRunWait(WaitThenLevelComplete(WinReportDelay));
         }
+    }
+
+    /// <summary>Levels 5 and 9: the story interrupts, and completes the level when it ends.</summary>
+    private void TellStory()
+    {
+        nimbiInterruption?.SetActive(true);
+        StartRunWait(WaitBeforeDestoy(StoryClearDelay));
     }
 
     /// <summary>Starts an outcome wait of this player's level run; it ends with that run.</summary>

@@ -1,4 +1,5 @@
 using Nimbis.Engine.Audio;
+using Nimbis.Game.Records;
 
 namespace Nimbis.Game.Level;
 
@@ -159,8 +160,10 @@ public sealed class LevelManager : Singleton<LevelManager>
         StartRunWait(WaitToPauseSound(2));
         if (manager.arcadeOn)
         {
+            // The game goes into the table of high scores, which the overlay shows until the player
+            // chooses to play again or go to the menu: no wait takes the table away.
+            RecordArcadeGame(currentLevelNumber);
             Show(GameOverUI);
-            StartRunWait(WaitThenGoToMainMenu(3));
         }
         else
         {
@@ -173,7 +176,9 @@ public sealed class LevelManager : Singleton<LevelManager>
         Log.Info("[LevelManager] Loading Next Level...");
         if (currentLevelNumber == FinalLevelNumber && !manager.arcadeOn)
         {
-            manager.LoadScene(SceneNames.Final(Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2));
+            int final = Player.Instance._totalNimbiCount >= FinalLevelThreshold ? 1 : 2;
+            RecordKeeper.Instance?.FinalReached(final);
+            manager.LoadScene(SceneNames.Final(final));
             audioSource?.Stop(MusicStopFadeSeconds);
             return;
         }
@@ -190,6 +195,7 @@ public sealed class LevelManager : Singleton<LevelManager>
         {
             if (currentLevelNumber >= LastArcadeWave)
             {
+                RecordArcadeGame(LastArcadeWave);
                 Show(ArcadeCompleteUI);
                 StartRunWait(WaitThenGoToMainMenu(6));
                 currentLevelNumber = 1;
@@ -201,17 +207,36 @@ public sealed class LevelManager : Singleton<LevelManager>
             }
             yield break;
         }
+        if (manager.replayLevel > 0)
+        {
+            GoToMainMenu(); // a level played again ends on its banner; the select is where the next is chosen
+            yield break;
+        }
         manager.UnLoadScene(SceneNames.Level(currentLevelNumber));
         currentLevelNumber++;
         manager.LevelStarted();
     }
 
-    private IEnumerator WaitThenGoToMainMenu(int seconds)
+    /// <summary>An ended arcade game into its table, with the best score it reached and the wave it reached.</summary>
+    private static void RecordArcadeGame(int wave)
     {
-        yield return new WaitForSeconds(seconds);
+        var keeper = ScoreKeeping.Instance;
+        int score = keeper == null ? 0 : keeper.BestThisGame;
+        RecordKeeper.Instance?.ArcadeEnded(score, wave);
+    }
+
+    /// <summary>Back to the menu from an ended arcade game or a level played again, the music left quiet.</summary>
+    public void GoToMainMenu()
+    {
         GameManager.Instance.QuitLevel();
         audioSource?.Pause();
         if (audioSource != null) audioSource.Volume = 0.5f;
+    }
+
+    private IEnumerator WaitThenGoToMainMenu(int seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GoToMainMenu();
     }
 
     private IEnumerator WaitToPauseSound(int seconds)

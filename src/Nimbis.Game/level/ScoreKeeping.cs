@@ -13,6 +13,10 @@ public sealed class ScoreKeeping : Singleton<ScoreKeeping>
     public Text? maxScore;
     private Color visibleColour;
     private Color invisibleColour;
+    private int _bestThisGame;
+
+    /// <summary>The highest score of this game so far: what its entry in the table of high scores holds.</summary>
+    public int BestThisGame => Math.Max(_bestThisGame, ParseScore(score));
 
     protected override void Start()
     {
@@ -27,7 +31,11 @@ public sealed class ScoreKeeping : Singleton<ScoreKeeping>
         maxScore!.Value = Format(Math.Max(Player.Instance._maxScore, ParseScore(score)));
     }
 
-    public void AddToScore(int scorePoints) => score!.Value = Format(ParseScore(score) + scorePoints);
+    public void AddToScore(int scorePoints)
+    {
+        score!.Value = Format(ParseScore(score) + scorePoints);
+        _bestThisGame = BestThisGame;
+    }
 
     public void SubFromScore(int scorePoints) => score!.Value = Format(ParseScore(score) - scorePoints);
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Nimbis.Engine.Tweening;
 using Nimbis.Engine.UI;
+using Nimbis.Game.Records;
 
 namespace Nimbis.Game.Menus;
 
@@ -94,6 +95,7 @@ public sealed class PlayerDeetsButtonScript : Behaviour
         var manager = GameManager.Instance;
         manager.arcadeOn = false;
         manager.ResetPlayerData();
+        if (RecordKeeper.IsInitialized) RecordKeeper.Instance.ResetRecords();
         getPlayerData();
         title!.Sprite = titleArcadeOff;
     }

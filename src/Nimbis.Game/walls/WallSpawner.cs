@@ -43,6 +43,9 @@ public sealed class WallSpawner : Behaviour
     /// <summary>Every wall this spawner made and has not yet pruned, in creation order.</summary>
     public List<GameObject> wallObjects = new();
 
+    /// <summary>Walls built in this level so far, worn-away ones included: what the level's record counts.</summary>
+    public int wallsBuilt;
+
     private readonly List<GameObject> removableWalls = new();
     private Vector2 mousePosition;
     private Vector2 direction;
@@ -229,6 +232,7 @@ public sealed class WallSpawner : Behaviour
         var component = created.GetComponent<Wall>();
         component?.DrawWall(tempStartPosition, tempEndPosition, tempOtherEndPosition);
         wallObjects.Add(created);
+        wallsBuilt++;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Nimbis.Engine.Input;
 using Nimbis.Engine.Audio;
 using Nimbis.Engine.Core;
 using static Nimbis.Game.Core.GameManager;
@@ -115,7 +116,7 @@ public sealed class LevelManagerTest : IDisposable
     }
 
     [Fact]
-    public void AnArcadeLossReturnsToTheMenuThreeSecondsLater()
+    public void AnArcadeLossWaitsOnItsTableUntilEscapeGoesToTheMenu()
     {
         _game.WriteSave(level: 10, arcade: true);
         var manager = Start();
@@ -130,8 +131,13 @@ public sealed class LevelManagerTest : IDisposable
         Assert.True(music.IsPlaying); // two seconds after the loss the music fades, rather than stopping dead
         _game.Host.RunFor(LevelManager.MusicStopFadeSeconds, GameFixture.Frame);
         Assert.False(music.IsPlaying);
-        _game.Host.RunFor(3.05f - 2.1f - LevelManager.MusicStopFadeSeconds, GameFixture.Frame);
+        _game.Host.RunFor(10f, GameFixture.Frame);
+        Assert.Equal(GameState.RUNNING, manager.CurrentGameState); // the table stays up
+
+        _game.Host.Input.PressKey(KeyCode.Escape);
+        _game.Step();
         Assert.Equal(GameState.PREGAME, manager.CurrentGameState);
+        Assert.False(GameManager.isPaused);
         Assert.Equal(0.5f, Levels.audioSource!.Volume);
     }
 

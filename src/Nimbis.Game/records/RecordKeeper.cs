@@ -1,0 +1,83 @@
+namespace Nimbis.Game.Records;
+
+/// <summary>
+/// Keeps the records of play beside the save: each won level's best at the difficulty played, the
+/// arcade's tables of high scores and the final levels reached, read from records.json on the
+/// first frame and written back whenever they change. A system object, beside the level manager.
+/// </summary>
+public sealed class RecordKeeper : Singleton<RecordKeeper>
+{
+    /// <summary>The stars each level asks for; set in the scene.</summary>
+    public StarTable stars = StarTable.Empty;
+
+    private RecordBook? _book;
+
+    /// <summary>The records, read from the file at first use.</summary>
+    public RecordBook Book => _book ??= RecordsFile.Load();
+
+    /// <summary>What the last won level beat, for its banner; None before the first win or after a wave.</summary>
+    public RecordNews LastNews { get; private set; }
+
+    /// <summary>The place of the last arcade game in its table (0 the top), −1 when it did not enter it.</summary>
+    public int LastArcadePlace { get; private set; } = -1;
+
+    /// <summary>The last arcade game recorded, or null.</summary>
+    public ArcadeEntry? LastArcadeGame { get; private set; }
+
+    /// <summary>The difficulty play runs at: records are kept for each.</summary>
+    public static Difficulty Difficulty => DifficultyChoice.Current;
+
+    protected override void Start() => _ = Book;
+
+    /// <summary>Keeps the best of a won level at the difficulty played and tells what it beat.</summary>
+    public RecordNews LevelWon(int level, LevelRun run)
+    {
+        LastNews = Book.RecordWin(level, Difficulty, run);
+        RecordsFile.Save(Book);
+        return LastNews;
+    }
+
+    /// <summary>An arcade wave won: its banner has no records to tell.</summary>
+    public void WaveWon() => LastNews = RecordNews.None;
+
+    /// <summary>Puts an ended arcade game into its table; returns its place, −1 outside the top ten.</summary>
+    public int ArcadeEnded(int score, int wave)
+    {
+        LastArcadeGame = new ArcadeEntry(Math.Max(0, score), Math.Clamp(wave, 1, LevelManager.LastArcadeWave), DateTime.UtcNow, Difficulty);
+        LastArcadePlace = Book.AddArcade(LastArcadeGame);
+        RecordsFile.Save(Book);
+        return LastArcadePlace;
+    }
+
+    public void FinalReached(int final)
+    {
+        if (Book.FinalsReached.Contains(final)) return;
+        Book.ReachFinal(final);
+        RecordsFile.Save(Book);
+    }
+
+    /// <summary>Clears every record and deletes the file; part of the progress panel's reset.</summary>
+    public void ResetRecords()
+    {
+        Book.Clear();
+        LastNews = RecordNews.None;
+        LastArcadePlace = -1;
+        LastArcadeGame = null;
+        RecordsFile.Delete();
+    }
+
+    /// <summary>
+    /// Whether a final level (1 or 2) has been reached: as the records tell, or, for progress from
+    /// before the records were kept, the one the save's total chooses once level 10 has been won.
+    /// </summary>
+    public static bool HasReached(int final, PlayerData? record)
+    {
+        if (record == null || !record.arcadeOn) return false;
+        var book = IsInitialized ? Instance.Book : null;
+        if (book != null && book.FinalsReached.Count > 0) return book.FinalsReached.Contains(final);
+        return final == (record.totalNimbiCount >= LevelManager.FinalLevelThreshold ? 1 : 2);
+    }
+
+    /// <summary>The stars of a level at the difficulty played.</summary>
+    public int StarsOf(int level) => stars.Stars(Book.Level(level, Difficulty));
+}
