@@ -15,9 +15,7 @@ public static class LevelBanners
 {
     public const int SortingOrder = 15;
 
-    /// <summary>The overlays stay a little less than the level manager waits before it moves on to the menu.</summary>
-    public const float GameOverSeconds = 2.9f;
-
+    /// <summary>The arcade-complete overlay stays a little less than the level manager waits before it moves on to the menu.</summary>
     public const float ArcadeCompleteSeconds = 5.8f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);

@@ -50,18 +50,16 @@ public sealed class DestoryOnExitTest : IDisposable
         Assert.False(keeping.IsDestroyed);
     }
 
-    [Theory]
-    [InlineData(false, LevelBanners.GameOverSeconds)]
-    [InlineData(true, LevelBanners.ArcadeCompleteSeconds)]
-    public void TheArcadeOverlaysShowForTheirTimeAndThenRemoveThemselves(bool complete, float seconds)
+    [Fact]
+    public void TheArcadeCompleteOverlayShowsForItsTimeAndThenRemovesItself()
     {
         _game.StartResident();
-        var overlay = EngineObject.Instantiate(complete ? LevelBanners.ArcadeComplete : LevelBanners.GameOver);
+        var overlay = EngineObject.Instantiate(LevelBanners.ArcadeComplete);
         var group = overlay.GetComponent<Nimbis.Engine.UI.CanvasGroup>()!;
         Assert.Equal(0f, group.Alpha);
         _game.Host.RunFor(1f, GameFixture.Frame);
         Assert.Equal(1f, group.Alpha);
-        _game.Host.RunFor(seconds - 1.05f, GameFixture.Frame);
+        _game.Host.RunFor(LevelBanners.ArcadeCompleteSeconds - 1.05f, GameFixture.Frame);
         Assert.False(overlay.IsDestroyed);
         _game.Host.RunFor(0.1f, GameFixture.Frame);
         Assert.True(overlay.IsDestroyed);
