@@ -27,6 +27,11 @@ public static class MenuArt
     public static readonly Color TitleOutline = Color.FromHex("#2F6DB5");
     public static readonly Color CardBand = Color.FromHex("#4A86C8");
     public static readonly Color ArcadeOutline = Color.FromHex("#C2410C");
+    public static readonly Color LevelsFace = Color.FromHex("#2A9D8F");
+    public static readonly Color LevelsLip = Color.FromHex("#1E7368");
+
+    public static readonly Vector2 SelectCardSize = new(1000f, 1660f);
+    public static readonly Vector2 SelectRowSize = new(920f, 96f);
 
     private static readonly Color Shadow = Color.FromHex("#1D3F6E").WithAlpha(0.28f);
 
@@ -52,6 +57,11 @@ public static class MenuArt
     private static readonly Lazy<Sprite> DetailsSprite = new(() => Round("menu-details", BarsIcon()));
     private static readonly Lazy<Sprite> CloseSprite = new(() => Round("menu-close", CrossIcon(IconInk)));
     private static readonly Lazy<Sprite> CardSprite = new(BuildCard);
+    private static readonly Lazy<Sprite> TallCardSprite = new(() => CardOf("menu-card-tall", 880, 1030));
+    private static readonly Lazy<Sprite> LevelsSprite = new(() => Pill("menu-levels", 420, 140, LevelsFace, LevelsLip));
+    private static readonly Lazy<Sprite> SelectCardSprite = new(() => CardOf("menu-select-card", (int)SelectCardSize.X, (int)SelectCardSize.Y));
+    private static readonly Lazy<Sprite> SelectRowSprite = new(() => Row("menu-select-row", Color.FromHex("#EEF5FC"), RoundLip));
+    private static readonly Lazy<Sprite> SelectRowLockedSprite = new(() => Row("menu-select-row-locked", Color.FromHex("#E4E8EE"), Color.FromHex("#C9D0DA")));
 
     private const int RoundSize = 180;
 
@@ -84,6 +94,20 @@ public static class MenuArt
     public static Sprite Close => CloseSprite.Value;
 
     public static Sprite Card => CardSprite.Value;
+
+    public static Sprite LevelsButton => LevelsSprite.Value;
+
+    /// <summary>The progress card with room for the records under its text.</summary>
+    public static Sprite TallCard => TallCardSprite.Value;
+
+    /// <summary>The level select's tall card, with the progress card's band at its top.</summary>
+    public static Sprite SelectCard => SelectCardSprite.Value;
+
+    /// <summary>A line of the level select that can be played.</summary>
+    public static Sprite SelectRow => SelectRowSprite.Value;
+
+    /// <summary>A locked line: greyer, with a flatter lip.</summary>
+    public static Sprite SelectRowLocked => SelectRowLockedSprite.Value;
 
     private static Sprite BuildCloud()
     {
@@ -194,17 +218,31 @@ public static class MenuArt
     }
 
     /// <summary>The progress card: a white rounded card with a soft shadow and a sky-blue band at the top.</summary>
-    private static Sprite BuildCard()
+    private static Sprite BuildCard() => CardOf("menu-card", 880, 750);
+
+    private static Sprite CardOf(string name, int width, int height)
     {
-        const int width = 880, height = 750;
         var centre = new Vector2(width / 2f, height / 2f + 6f);
         var size = new Vector2(width - 40f, height - 40f);
-        return Sprite.FromShapes("menu-card", width, height, new[]
+        return Sprite.FromShapes(name, width, height, new[]
         {
             SpriteShape.RoundedRect(centre - new Vector2(0f, 10f), size, 56f, Shadow, 14f),
             SpriteShape.RoundedRect(centre, size, 56f, Color.FromHex("#FFFFFF"), 1.5f),
             SpriteShape.RoundedRect(centre + new Vector2(0f, size.Y / 2f - 80f), new Vector2(size.X - 24f, 136f), 46f, CardBand, 1.5f),
             SpriteShape.RoundedRect(centre, size, 56f, Color.Clear, 1.5f).Outline(6f, RoundLip),
+        });
+    }
+
+    /// <summary>A line of the level select: a rounded face on a lip of its own colour.</summary>
+    private static Sprite Row(string name, Color face, Color lip)
+    {
+        int width = (int)SelectRowSize.X, height = (int)SelectRowSize.Y;
+        var centre = new Vector2(width / 2f, height / 2f + 3f);
+        var size = new Vector2(width - 8f, height - 12f);
+        return Sprite.FromShapes(name, width, height, new[]
+        {
+            SpriteShape.RoundedRect(centre - new Vector2(0f, 5f), size, 30f, lip, 1.5f),
+            SpriteShape.RoundedRect(centre, size, 30f, face, 1.5f),
         });
     }
 

@@ -46,12 +46,14 @@ public static class MainMenuScene
         var title = Picture("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 455f), MenuArt.TitleNormal);
         title.PreserveAspect = true;
         var play = BuildPlay(root);
+        var levels = PillButton("Levels", root, new Vector2(0f, -270f), new Vector2(440f, 147f), MenuArt.LevelsButton, "LEVELS", 58);
         var quit = BuildQuit(root);
         var sound = BuildSound(root);
         var support = BuildSupport(root, SupporterPage.Usable(supporterPageUrl ?? SupporterPage.Address));
         var tutorial = BuildTutorial(root);
         var detailsButton = RoundButton("Progress", root, 0f, MenuArt.Details, "PROGRESS");
         LayRow(sound, support, tutorial, detailsButton);
+        levels.OnClick.AddListener(LevelSelectPanel.Build(root).Open);
         var details = BuildDetails(root, detailsButton, camera, play, title);
         BuildVersionLabel(root);
         var menu = BuildMenu(canvas, title, camera);
@@ -93,7 +95,7 @@ public static class MainMenuScene
 
     private static Button BuildQuit(Transform root)
     {
-        var quit = PillButton("Quit", root, new Vector2(0f, -300f), new Vector2(440f, 147f), MenuArt.QuitButton, "QUIT", 58);
+        var quit = PillButton("Quit", root, new Vector2(0f, -480f), new Vector2(440f, 147f), MenuArt.QuitButton, "QUIT", 58);
         var script = quit.GameObject.AddComponent<QuitButtonScript>();
         quit.OnClick.AddListener(script.QuitGame);
         return quit;
@@ -200,12 +202,12 @@ public static class MainMenuScene
         veil.Color = HudPalette.Veil.WithAlpha(0f);
         veil.RaycastTarget = false;
         // The card is built at a fifth of its open size: the panel opens by scaling to 5.
-        var panel = Picture("Details Panel", root, Centre, Vector2.Zero, new Vector2(176f, 150f), MenuArt.Card);
+        var panel = Picture("Details Panel", root, Centre, Vector2.Zero, new Vector2(176f, 206f), MenuArt.TallCard);
         panel.RaycastTarget = true;
         var keys = panel.GameObject.AddComponent<FocusScope>(); // while open, the keys work the panel
         var card = panel.Transform;
         UiBuilder.Label("Heading", card, "Your progress", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(150f, 24f), 13, White, bold: true);
-        var text = UiBuilder.Label("Details", card, PlayerDeetsButtonScript.NoRecordText, Centre, new Vector2(0f, 4f), new Vector2(160f, 70f), 10, UiBuilder.Ink);
+        var text = UiBuilder.Label("Details", card, PlayerDeetsButtonScript.NoRecordText, Centre, new Vector2(0f, 51f), new Vector2(160f, 42f), 10, UiBuilder.Ink);
 
         var close = Button("Close", card, new Vector2(1f, 1f), new Vector2(-19f, -19f), new Vector2(24f, 24f), MenuArt.Close);
         var reset = Button("Reset", card, Bottom, new Vector2(0f, 22f), new Vector2(76f, 24f), MenuArt.ResetButton);
@@ -219,6 +221,7 @@ public static class MainMenuScene
         script.playButton = play;
         script.title = title;
         script.titleArcadeOff = MenuArt.TitleNormal;
+        script.chart = BuildChart(text.Transform);
         veil.GameObject.AddComponent<DetailsPanelVeil>().details = script;
         detailsButton.OnClick.AddListener(script.ToggleVisibility);
         close.OnClick.AddListener(script.ToggleVisibility);
@@ -231,6 +234,32 @@ public static class MainMenuScene
         controls.confirmation = BuildResetQuestion(card, controls);
         reset.OnClick.AddListener(controls.AskToReset);
         return script;
+    }
+
+    /// <summary>
+    /// Under the details text (and hidden with it): a bar of stars for each level and the records in
+    /// words. In the panel's build units, a fifth of the open size.
+    /// </summary>
+    private static ProgressChart BuildChart(Transform text)
+    {
+        var chart = text.GameObject.AddComponent<ProgressChart>();
+        UiBuilder.Label("Chart Caption", text, "Stars per level", Centre, new Vector2(0f, -27f), new Vector2(150f, 10f), 6, UiBuilder.Ink, bold: true);
+        var bars = new RectTransform[LevelManager.LastLevel];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            float x = (i - (bars.Length - 1) / 2f) * 14f;
+            var bar = UiBuilder.Element("Bar " + (i + 1), text, Centre, new Vector2(x, -61f), new Vector2(9f, 2f));
+            bar.Pivot = new Vector2(0.5f, 0f);
+            var image = bar.GameObject.AddComponent<Image>();
+            image.Color = MenuArt.CardBand;
+            image.RaycastTarget = false;
+            bars[i] = bar;
+            UiBuilder.Label("Bar Label", text, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, new Vector2(x, -66f), new Vector2(14f, 8f), 5, UiBuilder.Ink);
+        }
+        chart.bars = bars;
+        chart.fullHeight = 26f;
+        chart.figures = UiBuilder.Label("Records", text, "", Centre, new Vector2(0f, -92f), new Vector2(164f, 40f), 7, UiBuilder.Ink);
+        return chart;
     }
 
     /// <summary>The question the reset control asks, in the place of the details text, with "keep" as the keys' default.</summary>

@@ -29,7 +29,11 @@ public static class LevelBanners
         var canvas = UiBuilder.Canvas("Level Complete", SortingOrder);
         var title = Title(canvas.Transform, "Level Complete!", HudArt.CompleteRibbon, HudArt.WideRibbonSize, HudPalette.White, 92);
         title.GameObject.AddComponent<FadeInText>();
-        Stars(title.Transform);
+        var news = UiBuilder.Label("Records", title.Transform, "", Centre, new Vector2(0f, -185f), new Vector2(1000f, 80f), 56, HudPalette.Ink, bold: true);
+        var line = news.GameObject.AddComponent<RecordNewsLine>();
+        line.stars = Stars(title.Transform);
+        line.starOn = HudArt.StarWon[1];
+        line.starOff = HudArt.StarOutline;
         Fanfare(canvas.GameObject);
         return canvas.GameObject;
     });
@@ -135,8 +139,9 @@ public static class LevelBanners
     }
 
     /// <summary>Three gold stars over the ribbon's top edge.</summary>
-    private static void Stars(Transform title)
+    private static Image[] Stars(Transform title)
     {
+        var stars = new List<Image>();
         var places = new[] { (new Vector2(-150f, 130f), 0.8f), (new Vector2(0f, 155f), 1f), (new Vector2(150f, 130f), 0.8f) };
         foreach (var (place, scale) in places)
         {
@@ -145,6 +150,8 @@ public static class LevelBanners
             var image = rect.GameObject.AddComponent<Image>();
             image.Sprite = HudArt.StarWon[1];
             image.RaycastTarget = false;
+            stars.Add(image);
         }
+        return stars.ToArray();
     }
 }

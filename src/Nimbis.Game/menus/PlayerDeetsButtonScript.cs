@@ -28,6 +28,9 @@ public sealed class PlayerDeetsButtonScript : Behaviour
     public Button? playButton;
     public Image? title;
     public Sprite? titleArcadeOff;
+
+    /// <summary>The records under the details text, refreshed with it.</summary>
+    public ProgressChart? chart;
     private Vector3 startPosition;
     private Vector3 endPosition;
     private Vector3 currentPosition;
@@ -117,6 +120,7 @@ public sealed class PlayerDeetsButtonScript : Behaviour
         playerDeets!.Value = data == null
             ? NoRecordText
             : "Last played: Level " + Decimal(data.lastCompletedLevelNumber) + "\nTotal \t count:  " + Decimal(data.totalNimbiCount) + "\nMax score:  " + Decimal(data.maxScore);
+        chart?.Refresh();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -18,6 +18,9 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     /// <summary>What the last won level beat, for its banner; None before the first win or after a wave.</summary>
     public RecordNews LastNews { get; private set; }
 
+    /// <summary>The level of the last win kept, 0 after an arcade wave: the banner shows its stars.</summary>
+    public int LastWonLevel { get; private set; }
+
     /// <summary>The place of the last arcade game in its table (0 the top), −1 when it did not enter it.</summary>
     public int LastArcadePlace { get; private set; } = -1;
 
@@ -33,12 +36,17 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     public RecordNews LevelWon(int level, LevelRun run)
     {
         LastNews = Book.RecordWin(level, Difficulty, run);
+        LastWonLevel = level;
         RecordsFile.Save(Book);
         return LastNews;
     }
 
     /// <summary>An arcade wave won: its banner has no records to tell.</summary>
-    public void WaveWon() => LastNews = RecordNews.None;
+    public void WaveWon()
+    {
+        LastNews = RecordNews.None;
+        LastWonLevel = 0;
+    }
 
     /// <summary>Puts an ended arcade game into its table; returns its place, −1 outside the top ten.</summary>
     public int ArcadeEnded(int score, int wave)
@@ -61,6 +69,7 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     {
         Book.Clear();
         LastNews = RecordNews.None;
+        LastWonLevel = 0;
         LastArcadePlace = -1;
         LastArcadeGame = null;
         RecordsFile.Delete();

@@ -320,7 +320,8 @@ internal sealed class JourneyFuzzer : IDisposable
     /// The scene in play is the one the record names: the arcade only with arcade mode on in both
     /// the manager and the record; a numbered level with arcade mode off, numbered as the level
     /// manager says, and the one after the last won (or that one, its win just saved); a final
-    /// level only once level 10 has been won.
+    /// level only once level 10 has been won. A level played again from the select is one the record
+    /// holds as won (or a final level, once level 10 has been won).
     /// </summary>
     private void CheckLevelFollowsTheRecord(GameManager manager)
     {
@@ -333,6 +334,10 @@ internal sealed class JourneyFuzzer : IDisposable
                 SceneNames.Arcade => manager.arcadeOn && record is { arcadeOn: true },
                 SceneNames.Tutorial => false,
                 _ when scene.StartsWith(SceneNames.FinalPrefix, StringComparison.Ordinal) => !manager.arcadeOn && number == LevelManager.FinalLevelNumber && record is { lastCompletedLevelNumber: >= LevelManager.LastLevel },
+                _ when manager.replayLevel > 0 => !manager.arcadeOn && record != null
+                    && (manager.replayLevel <= LevelManager.LastLevel
+                        ? scene == SceneNames.Level(manager.replayLevel) && (record.arcadeOn || manager.replayLevel <= record.lastCompletedLevelNumber)
+                        : record.arcadeOn),
                 _ => !manager.arcadeOn && scene == SceneNames.Level(number) && NamedByRecord(record, number),
             };
             if (!sound)
