@@ -12,7 +12,7 @@ public sealed class LevelSelectWindowTest : IDisposable
     private const string ClosedLine = "[LevelSelect] Level select closed.";
     private const int ColourTolerance = 24;
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly TimeSpan Patience = Timeouts.Reaction;
     private static readonly (byte R, byte G, byte B) LevelsButtonColour = (0x2A, 0x9D, 0x8F);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-select-test-");
@@ -26,7 +26,7 @@ public sealed class LevelSelectWindowTest : IDisposable
         var save = File.ReadAllBytes(Path.Combine(data, "player.qdt"));
         using var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames"));
         var shots = game.Shots;
-        game.WaitUntil(() => ColourSearch.LargestPatch(shots.Load(shots.Latest()), LevelsButtonColour, ColourTolerance) is { Pixels: > 500 }, GameWindow.FirstFramesTimeout);
+        game.WaitUntil(() => ColourSearch.LargestPatch(shots.Load(shots.Latest()), LevelsButtonColour, ColourTolerance) is { Pixels: > 500 }, Timeouts.FirstFrames);
         var levels = ColourSearch.LargestPatch(shots.Load(shots.Latest()), LevelsButtonColour, ColourTolerance);
         Assert.True(levels is { Pixels: > 500 }, $"No Levels button in the newest frame. Output:\n{game.Program.Output}");
 
@@ -41,11 +41,11 @@ public sealed class LevelSelectWindowTest : IDisposable
         game.Keys("Down", "Return");
         game.Expect(OpenedLine, Patience, times: 2);
         game.Keys("Return");
-        game.Expect("Let there be nimbis. Level 1", Patience);
+        game.Expect(LogLines.Level1Started, Patience);
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(data, "player.qdt")));
 
         game.Program.Terminate();
-        Assert.True(game.Program.WaitForExit(GameWindow.ExitTimeout), "Still running after SIGTERM.");
+        Assert.True(game.Program.WaitForExit(Timeouts.Exit), "Still running after SIGTERM.");
     }
 
     public void Dispose() => _folder.Delete(recursive: true);
