@@ -46,8 +46,8 @@ internal static class FrameHookTable
     /// </summary>
     private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var method in type.GetMethods(Flags))
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var method in type.GetMethods(flags))
         {
             if (method.Name != name || method.GetParameters().Length != 0 || method.DeclaringType == typeof(Behaviour)) continue;
             if (method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;

@@ -85,9 +85,14 @@ public sealed unsafe class RaylibAudioDeviceTest : IDisposable
     public void HeldVoicesAreSilentAndSoundAgainWhenReleased(string hold)
     {
         int voice = _device.Play(_tone, 1f, 1f, loop: true);
+        void PauseVoice(bool on)
+        {
+            if (on) _device.Pause(voice);
+            else _device.Resume(voice);
+        }
         Action<bool> set = hold switch
         {
-            "voice pause" => on => { if (on) _device.Pause(voice); else _device.Resume(voice); },
+            "voice pause" => PauseVoice,
             "global pause" => on => _device.Paused = on,
             _ => on => _device.SetPitch(voice, on ? 0f : 1f),
         };

@@ -72,7 +72,7 @@ public sealed class MonitorRecording : IDisposable
     {
         int window = SampleRate / 50;
         var clock = Stopwatch.StartNew();
-        for (int at = from; ; )
+        for (int at = from; ;)
         {
             while (at + window <= Position)
             {

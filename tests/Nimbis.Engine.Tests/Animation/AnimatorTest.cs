@@ -239,9 +239,11 @@ public sealed class AnimatorTest : IDisposable
     {
         public List<string> Calls { get; } = new();
 
+#pragma warning disable IDE1006 // named as the game's animation events call them
         public void onExplosionStart() => Calls.Add("start");
 
         public void onExplosionEnd() => Calls.Add("end");
+#pragma warning restore IDE1006
 
         public void Said(string word) => Calls.Add($"said {word}");
 

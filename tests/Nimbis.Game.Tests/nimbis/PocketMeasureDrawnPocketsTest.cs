@@ -121,4 +121,5 @@ public sealed class PocketMeasureDrawnPocketsTest : IDisposable
         _level.Host.Drag(ToScreen(from), ToScreen(to));
         Assert.True(_level.Walls.wallObjects.Count == before + 1, $"no wall from {from} towards {to}");
         return _level.Walls.wallObjects[^1].GetComponent<Wall>()!;
-    }}
+    }
+}

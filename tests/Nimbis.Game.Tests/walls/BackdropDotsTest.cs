@@ -14,13 +14,13 @@ public sealed class BackdropDotsTest
         float fieldHalfWidth = LevelScene.OrthographicSize * LevelScene.FieldAspect;
         var wrong = new List<string>();
         for (int x = -4; x <= 4; x++)
-        for (int y = -6; y <= 6; y++)
-        {
-            var node = new Vector2(x, y);
-            bool pickable = PlayField.TryNearestNode(node, out var picked) && picked == node;
-            if (pickable != Backdrop.MarksNode(x, y, LevelScene.OrthographicSize, fieldHalfWidth))
-                wrong.Add($"({x}, {y}) {(pickable ? "undotted" : "dotted")}");
-        }
+            for (int y = -6; y <= 6; y++)
+            {
+                var node = new Vector2(x, y);
+                bool pickable = PlayField.TryNearestNode(node, out var picked) && picked == node;
+                if (pickable != Backdrop.MarksNode(x, y, LevelScene.OrthographicSize, fieldHalfWidth))
+                    wrong.Add($"({x}, {y}) {(pickable ? "undotted" : "dotted")}");
+            }
         Assert.True(wrong.Count == 0, "Nodes whose dot disagrees with the field: " + string.Join(", ", wrong));
     }
 }

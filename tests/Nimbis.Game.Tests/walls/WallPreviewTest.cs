@@ -34,35 +34,35 @@ public sealed class WallPreviewTest : IDisposable
 
         int built = 0, refused = 0, onWorn = 0;
         for (int x = -4; x <= 4; x++)
-        for (int y = -6; y <= 7; y++)
-        foreach (var axis in new[] { Grid.Right, Grid.Up, Grid.Left, Grid.Down })
-        {
-            var node = new Vector2(x, y);
-            _field.Press(node);
-            _field.Step();
-            _field.Move(node + axis);
-            _field.Step();
-            bool shown = Preview.Showing;
-            var ends = (preview.GetPosition(0), preview.GetPosition(1));
-            _field.Release(node + axis);
-            _field.Step();
+            for (int y = -6; y <= 7; y++)
+                foreach (var axis in new[] { Grid.Right, Grid.Up, Grid.Left, Grid.Down })
+                {
+                    var node = new Vector2(x, y);
+                    _field.Press(node);
+                    _field.Step();
+                    _field.Move(node + axis);
+                    _field.Step();
+                    bool shown = Preview.Showing;
+                    var ends = (preview.GetPosition(0), preview.GetPosition(1));
+                    _field.Release(node + axis);
+                    _field.Step();
 
-            if (Spawner.wallObjects.Count == standing)
-            {
-                Assert.False(shown, $"a refused press at {node} shows no preview");
-                refused++;
-                continue;
-            }
-            var wall = Spawner.wallObjects[^1].GetComponent<DoubleSidedWall>()!;
-            Assert.True(shown, $"a drag from {node} along {axis} shows its preview");
-            Assert.Equal((new Vector3(wall.startPosition, 0f), new Vector3(wall.endPosition, 0f)), ends);
-            if (MathF.Abs(ends.Item1.Y - 3.905f) < 1e-4f || MathF.Abs(ends.Item2.Y - 3.905f) < 1e-4f) onWorn++;
-            Assert.False(Preview.Showing, "the release hides the preview");
-            EngineObject.Destroy(wall.GameObject);
-            Spawner.wallObjects.RemoveAt(Spawner.wallObjects.Count - 1);
-            _field.Step();
-            built++;
-        }
+                    if (Spawner.wallObjects.Count == standing)
+                    {
+                        Assert.False(shown, $"a refused press at {node} shows no preview");
+                        refused++;
+                        continue;
+                    }
+                    var wall = Spawner.wallObjects[^1].GetComponent<DoubleSidedWall>()!;
+                    Assert.True(shown, $"a drag from {node} along {axis} shows its preview");
+                    Assert.Equal((new Vector3(wall.startPosition, 0f), new Vector3(wall.endPosition, 0f)), ends);
+                    if (MathF.Abs(ends.Item1.Y - 3.905f) < 1e-4f || MathF.Abs(ends.Item2.Y - 3.905f) < 1e-4f) onWorn++;
+                    Assert.False(Preview.Showing, "the release hides the preview");
+                    EngineObject.Destroy(wall.GameObject);
+                    Spawner.wallObjects.RemoveAt(Spawner.wallObjects.Count - 1);
+                    _field.Step();
+                    built++;
+                }
         Assert.True(built > 300 && refused > 60, $"{built} built, {refused} refused");
         Assert.True(onWorn > 10, $"{onWorn} walls end on the worn wall's thinner side");
     }
