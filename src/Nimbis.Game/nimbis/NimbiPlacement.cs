@@ -1,3 +1,5 @@
+using static Nimbis.Game.Walls.Grid;
+
 namespace Nimbis.Game.Creatures;
 
 /// <summary>
@@ -12,11 +14,6 @@ internal static class NimbiPlacement
 
     /// <summary>Moving out of one wall can bring a nimbi against another (in a corner); a few rounds settle it.</summary>
     private const int ClearRounds = 4;
-
-    private static readonly Vector2 Up = new(0f, 1f);
-    private static readonly Vector2 Left = new(-1f, 0f);
-    private static readonly Vector2 Down = new(0f, -1f);
-    private static readonly Vector2 Right = new(1f, 0f);
 
     /// <summary>
     /// For a centre outside the play field, a place inside it with the whole body (and a wall's

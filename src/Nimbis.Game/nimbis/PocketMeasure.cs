@@ -1,3 +1,5 @@
+using static Nimbis.Game.Walls.Grid;
+
 namespace Nimbis.Game.Creatures;
 
 /// <summary>
@@ -16,11 +18,6 @@ namespace Nimbis.Game.Creatures;
 internal sealed class PocketMeasure
 {
     private const float ScanStep = 0.25f;
-
-    private static readonly Vector2 Up = new(0f, 1f);
-    private static readonly Vector2 Left = new(-1f, 0f);
-    private static readonly Vector2 Down = new(0f, -1f);
-    private static readonly Vector2 Right = new(1f, 0f);
 
     private readonly Rigidbody2D rb;
     private readonly float colliderSize;
