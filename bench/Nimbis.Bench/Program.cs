@@ -1,10 +1,22 @@
 using System.Globalization;
 using Nimbis.Bench;
+using Nimbis.Bench.Climb;
 using Nimbis.Engine.Core;
 
 // Measures the game's simulation headless on the real content, warmed up, and prints one table.
 // Run with: dotnet run -c Release --project bench/Nimbis.Bench [--frames N] [--seeds K] [--samples M] [--allocations] [--only TEXT]
 // With `save FOLDER LEVEL` it only writes a returning player's save file there (for bench/desktop.sh).
+// `climb ...` plays every level as a human-like player does and prints how the campaign climbs (bench/README.md).
+if (ClimbBenchmark.IsWorker(args))
+{
+    ClimbBenchmark.Work();
+    return;
+}
+if (args.Length > 0 && args[0] == "climb")
+{
+    ClimbBenchmark.Run(args);
+    return;
+}
 if (args.Length == 3 && args[0] == "save" && int.TryParse(args[2], out int savedLevel))
 {
     Environment.SetEnvironmentVariable("NIMBIS_DATA_DIR", Path.GetFullPath(args[1]));

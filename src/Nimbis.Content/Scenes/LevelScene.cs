@@ -19,7 +19,12 @@ public static class LevelScene
     /// </summary>
     public const float FieldAspect = 9f / 16f;
 
-    public static Action<Scene> Numbered(int level) => _ => Build(LevelTable.NimbisOf(level), level);
+    /// <summary>A numbered level, tuned for the difficulty chosen when the scene is built.</summary>
+    public static Action<Scene> Numbered(int level) => _ =>
+    {
+        var tuning = LevelTable.Tuning(level, DifficultyChoice.Current);
+        Build(LevelTable.NimbisOf(tuning), level, tuning.WallHealth);
+    };
 
     public static void BuildArcade(Scene scene)
     {
@@ -28,7 +33,7 @@ public static class LevelScene
     }
 
     /// <summary>Builds a level; <paramref name="level"/> 5 and 9 also get the nimbis' story, which the player shows when they are won.</summary>
-    public static void Build(List<Template> nimbis, int level = 0)
+    public static void Build(List<Template> nimbis, int level = 0, int wallHealth = WallTemplates.WallHealth)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -42,7 +47,7 @@ public static class LevelScene
         backdropRenderer.Sprite = Backdrop.For(OrthographicSize * 16f / 9f, OrthographicSize, OrthographicSize * FieldAspect);
         backdropRenderer.SortingOrder = -100;
 
-        var walls = WallTemplates.CreateDrawing(cameraObject.Transform.Position);
+        var walls = WallTemplates.CreateDrawing(cameraObject.Transform.Position, wallHealth);
 
         var spawnerObject = new GameObject("NimbiSpawner") { Tag = NimbiSpawner.SpawnerTag };
         var spawner = spawnerObject.AddComponent<NimbiSpawner>();

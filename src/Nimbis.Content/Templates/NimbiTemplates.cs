@@ -24,9 +24,13 @@ public static class NimbiTemplates
 
     public const int SmokeSortingOrder = 12;
 
+    /// <summary>The full pace, as the last levels and the arcade play it; the levels' own speeds are in <see cref="LevelTable"/>.</summary>
     public const float OrdinarySpeed = 3.5f;
     public const float FireSpeed = 4f;
     public const float NinjaSpeed = 3.5f;
+
+    /// <summary>How much faster a fire nimbi moves than the others of its level.</summary>
+    public const float FireSpeedRatio = FireSpeed / OrdinarySpeed;
 
     /// <summary>Greatest turn of a copy's first push away from the nearest diagonal, in degrees.</summary>
     private const float DirectionSpread = 25f;
@@ -34,25 +38,32 @@ public static class NimbiTemplates
     /// <summary>Keeps the full speed at every bounce and slides along walls without friction.</summary>
     private static readonly PhysicsMaterial2D Bouncy = new("Nimbi", bounciness: 1f, friction: 0f);
 
-    public static Template Ordinary { get; } = new("Nimbi", () =>
+    public static Template Ordinary { get; } = OrdinaryAt(OrdinarySpeed);
+
+    /// <summary>Turns back at every wall it leaves and wears it again.</summary>
+    public static Template Fire { get; } = FireAt(FireSpeed);
+
+    /// <summary>Vanishes in a puff of smoke for two seconds at every press.</summary>
+    public static Template Ninja { get; } = NinjaAt(NinjaSpeed);
+
+    /// <summary>The ordinary nimbi setting off at <paramref name="speed"/> units a second.</summary>
+    public static Template OrdinaryAt(float speed) => new("Nimbi", () =>
     {
-        var go = Body("Nimbi", NimbiArt.Ordinary, NimbiAnimations.Ordinary, OrdinarySpeed, scorePoints: 1);
+        var go = Body("Nimbi", NimbiArt.Ordinary, NimbiAnimations.Ordinary, speed, scorePoints: 1);
         Walker<RandomWalks>(go);
         return go;
     });
 
-    /// <summary>Turns back at every wall it leaves and wears it again.</summary>
-    public static Template Fire { get; } = new("Fire Nimbi", () =>
+    public static Template FireAt(float speed) => new("Fire Nimbi", () =>
     {
-        var go = Body("Fire Nimbi", NimbiArt.Fire, NimbiAnimations.Fire, FireSpeed, scorePoints: 2);
+        var go = Body("Fire Nimbi", NimbiArt.Fire, NimbiAnimations.Fire, speed, scorePoints: 2);
         Walker<FireNimbiWalks>(go);
         return go;
     });
 
-    /// <summary>Vanishes in a puff of smoke for two seconds at every press.</summary>
-    public static Template Ninja { get; } = new("Ninja Nimbi", () =>
+    public static Template NinjaAt(float speed) => new("Ninja Nimbi", () =>
     {
-        var go = Body("Ninja Nimbi", NimbiArt.Ninja, NimbiAnimations.Ninja, NinjaSpeed, scorePoints: 3);
+        var go = Body("Ninja Nimbi", NimbiArt.Ninja, NimbiAnimations.Ninja, speed, scorePoints: 3);
         Walker<RandomWalks>(go);
         go.AddComponent<NinjaMoves>().smoke = Smoke;
         return go;

@@ -15,7 +15,7 @@ public static class WallTemplates
     public const string WallTag = "Wall";
     public const string WallLayerName = "Wall";
 
-    /// <summary>Wear points of a new wall: three wear steps (at 6, 3 and 0), the last one its end.</summary>
+    /// <summary>Wear points of a new wall at the full pace: three wear steps (at 6, 3 and 0), the last one its end. The levels' own are in <see cref="LevelTable"/>.</summary>
     public const int WallHealth = 9;
 
     public const float DrawInterval = 0.25f;
@@ -46,7 +46,10 @@ public static class WallTemplates
     /// so that nothing shows or collides at the origin before the wall's first frame sets the width
     /// and its first growth tick places line and collider.
     /// </summary>
-    public static Template Wall { get; } = new("Wall", BuildWall);
+    public static Template Wall { get; } = WallWith(WallHealth);
+
+    /// <summary>The wall, taking <paramref name="health"/> contacts before it breaks.</summary>
+    public static Template WallWith(int health) => new("Wall", () => BuildWall(health));
 
     public static GameObject CreateArrow()
     {
@@ -120,29 +123,29 @@ public static class WallTemplates
         return strip;
     }
 
-    public static WallSpawner CreateSpawner(GameObject arrow)
+    public static WallSpawner CreateSpawner(GameObject arrow, Template? wall = null)
     {
         var spawner = new GameObject("WallSpawner").AddComponent<WallSpawner>();
-        spawner.wallPrefab = Wall;
+        spawner.wallPrefab = wall ?? Wall;
         spawner.myArrow = arrow;
         return spawner;
     }
 
-    /// <summary>Everything wall drawing needs around a main camera at <paramref name="cameraPosition"/>; returns the spawner.</summary>
-    public static WallSpawner CreateDrawing(Vector3 cameraPosition)
+    /// <summary>Everything wall drawing needs around a main camera at <paramref name="cameraPosition"/>, walls of <paramref name="wallHealth"/>; returns the spawner.</summary>
+    public static WallSpawner CreateDrawing(Vector3 cameraPosition, int wallHealth = WallHealth)
     {
         CreateBorder(cameraPosition);
         CreateBottomStrip(cameraPosition);
         CreateMarker();
         var arrow = CreateArrow();
-        var spawner = CreateSpawner(arrow);
+        var spawner = CreateSpawner(arrow, wallHealth == WallHealth ? Wall : WallWith(wallHealth));
         CreateArrowHead(spawner, arrow);
         CreatePreview(spawner);
         CreateRefusalSign(spawner);
         return spawner;
     }
 
-    private static GameObject BuildWall()
+    private static GameObject BuildWall(int health)
     {
         var go = new GameObject("Wall") { Tag = WallTag, Layer = LayerMask.NameToLayer(WallLayerName) };
         var line = AddLine(go, WallColour, 0f);
@@ -152,7 +155,7 @@ public static class WallTemplates
         audio.PlayOnAwake = false;
         audio.Volume = 0.6f;
         var wall = go.AddComponent<DoubleSidedWall>();
-        wall.health = WallHealth;
+        wall.health = health;
         wall.drawInterval = DrawInterval;
         wall.lr = line;
         wall.audioSource = audio;
