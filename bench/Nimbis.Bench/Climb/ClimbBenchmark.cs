@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Nimbis.Game;
 
 namespace Nimbis.Bench.Climb;
 

@@ -1,6 +1,6 @@
 using Nimbis.Content;
 using Nimbis.Engine.Core;
-using Nimbis.Game;
+using Nimbis.Game.Menus;
 
 namespace Nimbis.Bench.Climb;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nimbis.Game;
 
 namespace Nimbis.Bench.Climb;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Rendering;
-using Nimbis.Game;
 
 namespace Nimbis.Bench.Climb;
 

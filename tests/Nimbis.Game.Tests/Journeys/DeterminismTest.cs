@@ -24,7 +24,7 @@ public sealed class DeterminismTest
     {
         var first = PlayLevelTen(seed: 7);
         var second = PlayLevelTen(seed: 7);
-        Assert.Equal(10, first.Count);
+        Assert.Equal(LevelTable.Tuning(10, Difficulty.Normal).NimbiCount, first.Count);
         Assert.Equal(first, second);
         Assert.NotEqual(first, PlayLevelTen(seed: 8));
     }

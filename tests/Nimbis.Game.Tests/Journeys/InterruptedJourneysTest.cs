@@ -133,7 +133,7 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.RunFor(2f);
 
         AssertPlaying("Level 3");
-        Assert.Equal(4, Nimbis);
+        Assert.Equal(5, Nimbis);
         _game.ClickBar("Quit");
         _game.Settle();
         Assert.Empty(_game.Levels());

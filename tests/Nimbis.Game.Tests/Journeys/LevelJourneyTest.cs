@@ -48,7 +48,7 @@ public sealed class LevelJourneyTest : IDisposable
         var manager = OpenAtLevel(0);
         Assert.Equal("Level 1", manager.CurrentSceneName);
         var nimbis = Nimbis();
-        Assert.Equal(2, nimbis.Count);
+        Assert.Equal(3, nimbis.Count);
         foreach (var n in nimbis) n.GetComponent<Rigidbody2D>()!.Simulated = false; // hold them while the pocket is built
 
         // A pocket in the left of the field: a vertical wall at x = -1 and two horizontal ones at y = ±1.
@@ -57,15 +57,16 @@ public sealed class LevelJourneyTest : IDisposable
         Draw(new Vector2(-2f, -1f), new Vector2(-1f, -1f));
         Assert.Equal(3, Player.Instance.wallSpawner!.wallObjects.Count(w => w != null));
 
-        // Both nimbis put into the pocket, where the first frame's measure traps them.
+        // All three nimbis put into the pocket, where the first frame's measure traps them.
         nimbis[0].Transform.Position = new Vector3(-2.0825f, 0.35f, 0f);
         nimbis[1].Transform.Position = new Vector3(-2.0825f, -0.4f, 0f);
+        nimbis[2].Transform.Position = new Vector3(-1.5f, 0f, 0f);
         _game.Step(2); // trapped in one frame, the win decided in the next
 
         var saved = SaveSystem.LoadPlayer()!;
         Assert.Equal(1, saved.lastCompletedLevelNumber);
-        Assert.Equal(2, saved.totalNimbiCount);
-        Assert.Equal(2, _game.Logged.Count("Nimbi Trapped!"));
+        Assert.Equal(3, saved.totalNimbiCount);
+        Assert.Equal(3, _game.Logged.Count("Nimbi Trapped!"));
 
         _game.Host.RunFor(2.1f, GameFixture.Frame);
         Assert.Equal(LevelState.LEVELCOMPLETE, manager.CurrentLevelState);
@@ -131,8 +132,10 @@ public sealed class LevelJourneyTest : IDisposable
         var manager = OpenAtLevel(2);
         Assert.Equal("Level 3", manager.CurrentSceneName);
         var walkers = _game.Host.World.ComponentsOfType<RandomWalks>().ToList();
+        // Level 3 holds five nimbis: three lost is half or more.
         walkers[0].HandleLosingHealth();
         walkers[1].HandleLosingHealth();
+        walkers[2].HandleLosingHealth();
         _game.Host.RunFor(1.1f, GameFixture.Frame);
 
         Assert.Equal(LevelState.LEVELFAIL, manager.CurrentLevelState);
@@ -148,6 +151,6 @@ public sealed class LevelJourneyTest : IDisposable
         Assert.Equal(LevelState.LEVELSTART, manager.CurrentLevelState);
         Assert.False(menu.GameObject.ActiveSelf);
         Assert.Equal(3, LevelManager.Instance.currentLevelNumber);
-        Assert.Equal(4, Nimbis().Count(n => n.health > 0));
+        Assert.Equal(5, Nimbis().Count(n => n.health > 0));
     }
 }

@@ -47,7 +47,7 @@ public sealed class SoundJourneyTest : IDisposable
         Assert.True(_device.IsHeard(LevelMusic));
         Assert.False(_device.IsHeard(MenuTune)); // faded away under the level's
 
-        TrapBothNimbis();
+        TrapAllNimbis();
         Assert.Contains("trapped", _device.Started);
         _content.RunFor(2.1f); // the win is reported
         Assert.Equal(LevelState.LEVELCOMPLETE, _content.Manager.CurrentLevelState);
@@ -66,7 +66,7 @@ public sealed class SoundJourneyTest : IDisposable
         Assert.Equal(0.5f, _device.Loudness(LevelMusic));
 
         var walls = TrapOneNimbi();
-        Assert.Equal(3, _device.Started.Count(c => c == "trapped")); // one chime for each trap
+        Assert.Equal(4, _device.Started.Count(c => c == "trapped")); // one chime for each trap
         walls[0].health = 0; // the pocket's wall breaks and the nimbi gets out
         _game.Step(3);
         Assert.Equal(1, _game.Logged.Count("Nimbi Escaped!"));
@@ -78,15 +78,16 @@ public sealed class SoundJourneyTest : IDisposable
         Assert.True(_device.IsHeard("lose"));
     }
 
-    /// <summary>Both nimbis of level 1 held in a pocket of real walls, built by gestures, where the detector traps them.</summary>
-    private void TrapBothNimbis()
+    /// <summary>The three nimbis of level 1 held in a pocket of real walls, built by gestures, where the detector traps them.</summary>
+    private void TrapAllNimbis()
     {
         var nimbis = Nimbis();
         BuildPocket();
         nimbis[0].Transform.Position = new Vector3(-2.0825f, 0.35f, 0f);
         nimbis[1].Transform.Position = new Vector3(-2.0825f, -0.4f, 0f);
+        nimbis[2].Transform.Position = new Vector3(-1.5f, 0f, 0f);
         _game.Step(2);
-        Assert.Equal(2, _game.Logged.Count("Nimbi Trapped!"));
+        Assert.Equal(3, _game.Logged.Count("Nimbi Trapped!"));
     }
 
     /// <summary>One nimbi of the level held in the same pocket, the others still; returns the pocket's walls.</summary>
@@ -97,7 +98,7 @@ public sealed class SoundJourneyTest : IDisposable
         var walls = BuildPocket();
         nimbis[0].Transform.Position = new Vector3(-2.0825f, 0f, 0f);
         _game.Step(2);
-        Assert.Equal(3, _game.Logged.Count("Nimbi Trapped!"));
+        Assert.Equal(4, _game.Logged.Count("Nimbi Trapped!"));
         return walls;
     }
 

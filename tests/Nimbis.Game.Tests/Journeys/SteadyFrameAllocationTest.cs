@@ -30,7 +30,8 @@ public sealed class SteadyFrameAllocationTest
                 host.Step(Frame);
             }
         }
-        Play(600);
+        // Level 10's slower nimbis take longer to meet every kind of contact once (what grows a buffer the first time).
+        Play(1200);
         var fire = host.World.ComponentsOfType<FireNimbiWalks>().ToList();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nimbis.Content;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.Physics;
 using Nimbis.Engine.Rendering;
@@ -54,7 +55,7 @@ public sealed class PlayFieldTest : IDisposable
         _game.Play();
         Assert.Equal((GameState.RUNNING, LevelState.LEVELSTART), _game.States);
         var starts = Host.World.ComponentsOfType<Nimbi>().Select(n => n.position).ToList();
-        Assert.Equal(8, starts.Count);
+        Assert.Equal(LevelTable.Tuning(8, Difficulty.Normal).NimbiCount, starts.Count);
         Assert.All(starts, p => Assert.True(MathF.Abs(p.X) < HalfWidth - 0.25f && p.Y > Strip + 0.25f && p.Y < Top - 0.25f, $"starts at {p}"));
         for (int frame = 0; frame < 180; frame++)
         {
