@@ -72,6 +72,11 @@ public static class HudArt
     /// <summary>Behind a short note such as the mute key's.</summary>
     public static Sprite NotePill { get; } = Raised("note pill", NoteSize, 55f, HudPalette.Ink, sheen: false);
 
+    public static readonly Vector2 WideNoteSize = new(960f, 120f);
+
+    /// <summary>Behind a note of a sentence, such as the one that says no slip is left.</summary>
+    public static Sprite WideNotePill { get; } = Raised("wide note pill", WideNoteSize, 55f, HudPalette.Ink, sheen: false);
+
     private static Sprite Button(string name, Color face, IEnumerable<SpriteShape> icon)
         => Sprite.FromShapes(name, (int)ButtonSize.X, (int)ButtonSize.Y, Raise(ButtonSize, 44f, face).Concat(icon));
 

@@ -22,8 +22,9 @@ public static class LevelScene
     /// <summary>A numbered level, tuned for the difficulty chosen when the scene is built.</summary>
     public static Action<Scene> Numbered(int level) => _ =>
     {
-        var tuning = LevelTable.Tuning(level, DifficultyChoice.Current);
-        Build(LevelTable.NimbisOf(tuning), level, tuning.WallHealth);
+        var difficulty = DifficultyChoice.Current;
+        var tuning = LevelTable.Tuning(level, difficulty);
+        Build(LevelTable.NimbisOf(tuning), level, tuning.WallHealth, difficulty);
     };
 
     public static void BuildArcade(Scene scene)
@@ -33,7 +34,7 @@ public static class LevelScene
     }
 
     /// <summary>Builds a level; <paramref name="level"/> 5 and 9 also get the nimbis' story, which the player shows when they are won.</summary>
-    public static void Build(List<Template> nimbis, int level = 0, int wallHealth = WallTemplates.WallHealth)
+    public static void Build(List<Template> nimbis, int level = 0, int wallHealth = WallTemplates.WallHealth, Difficulty difficulty = Difficulty.Normal)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -61,6 +62,7 @@ public static class LevelScene
         player.wallSpawner = walls;
         if (StoryScene.Interrupts(level)) player.nimbiInterruption = StoryScene.Build(player);
 
-        LevelHud.Build();
+        WallTemplates.CreateTrapPreview(walls, spawner);
+        LevelHud.Build(difficulty);
     }
 }

@@ -83,6 +83,22 @@ public static class WallTemplates
         return preview;
     }
 
+    /// <summary>The light over the pockets a held drag's wall would trap a nimbi in, with the collider it measures with.</summary>
+    public static TrapPreview CreateTrapPreview(WallSpawner spawner, NimbiSpawner nimbis)
+    {
+        var holder = new GameObject("Trap Preview");
+        var ghost = new GameObject("Trap Preview Wall") { Layer = LayerMask.NameToLayer(WallLayerName) };
+        var collider = ghost.AddComponent<BoxCollider2D>();
+        collider.Size = Vector2.Zero;
+        collider.Enabled = false;
+        var preview = holder.AddComponent<TrapPreview>();
+        preview.spawner = spawner;
+        preview.nimbiSpawner = nimbis;
+        preview.ghost = collider;
+        preview.sortingOrder = PocketTintOrder;
+        return preview;
+    }
+
     /// <summary>The sign that covers the marker when a press lands on a wall, with its soft sound.</summary>
     public static RefusalMarker CreateRefusalSign(WallSpawner spawner)
     {

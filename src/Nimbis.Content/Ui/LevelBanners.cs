@@ -22,7 +22,7 @@ public static class LevelBanners
     private static readonly Vector2 TitlePlace = new(0f, 160f);
 
     /// <summary>The arcade's title for each new wave: the same banner as a level's start.</summary>
-    public static Template LevelText { get; } = new("Level Text", BuildLevelStart);
+    public static Template LevelText { get; } = new("Level Text", () => BuildLevelStart());
 
     public static Template LevelComplete { get; } = new("Level Complete", () =>
     {
@@ -82,13 +82,20 @@ public static class LevelBanners
         source.Volume = 0.8f;
     }
 
-    /// <summary>"Level N" on a ribbon that shrinks away as play starts.</summary>
-    public static GameObject BuildLevelStart()
+    /// <summary>"Level N" on a ribbon that shrinks away as play starts; under it the difficulty, unless it is Normal.</summary>
+    public static GameObject BuildLevelStart(Difficulty difficulty = Difficulty.Normal)
     {
         var canvas = UiBuilder.Canvas("Level Banner", SortingOrder);
         var title = Title(canvas.Transform, "Level", HudArt.LevelRibbon, HudArt.RibbonSize, HudPalette.White, 120);
         title.Transform.LocalScale = Vector3.One;
         title.GameObject.AddComponent<FadeOutText>();
+        if (difficulty != Difficulty.Normal)
+        {
+            // A child of the ribbon, so it shrinks away with it.
+            var label = UiBuilder.Label("Difficulty", title.Transform, difficulty.ToString(), new Vector2(0.5f, 0f), new Vector2(0f, -90f),
+                new Vector2(HudArt.RibbonSize.X, 80f), 64, HudPalette.Ink, bold: true);
+            label.RaycastTarget = false;
+        }
         return canvas.GameObject;
     }
 

@@ -1,11 +1,11 @@
 namespace Nimbis.Content.Ui;
 
-/// <summary>What every level scene shows over its play field: the navigation bar and the level-start title.</summary>
+/// <summary>What every level scene shows over its play field: the navigation bar and the level-start title (with the difficulty, when it is not Normal).</summary>
 public static class LevelHud
 {
-    public static void Build()
+    public static void Build(Difficulty difficulty = Difficulty.Normal)
     {
         NavigationBar.Build();
-        LevelBanners.BuildLevelStart();
+        LevelBanners.BuildLevelStart(difficulty);
     }
 }

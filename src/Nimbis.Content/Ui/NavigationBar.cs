@@ -35,7 +35,11 @@ public static class NavigationBar
         rim.AnchorMax = new Vector2(1f, 1f);
         Picture(rim, null, HudPalette.Sky.WithAlpha(0.45f));
 
-        var health = Picture(UiBuilder.Element("Health", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Edge, 0f), HudArt.HeartsSize), HudArt.Health[0], Color.White);
+        // The hearts sit a little high, the count of slips left under them.
+        var health = Picture(UiBuilder.Element("Health", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Edge, 18f), HudArt.HeartsSize), HudArt.Health[0], Color.White);
+        var slips = UiBuilder.Label("Slips Left", bar.Transform, "", new Vector2(0f, 0.5f), new Vector2(Edge, -62f), new Vector2(HudArt.HeartsSize.X, 40f),
+            32, HudPalette.White, bold: true);
+        slips.RaycastTarget = false;
         var star = Picture(UiBuilder.Element("Star", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Edge + HudArt.HeartsSize.X + Gap, 4f), HudArt.StarSize), HudArt.StarOutline, Color.White);
         star.GameObject.AddComponent<SwapThese>().sprites = HudArt.StarWon;
 
@@ -46,6 +50,8 @@ public static class NavigationBar
 
         var nav = bar.AddComponent<NavUIScript>();
         nav.healthIcon = health;
+        nav.slipsLabel = slips;
+        (nav.lastSlipNote, nav.lastSlipGroup) = LastSlipNote(canvas);
         nav.pauseButton = pause;
         nav.pauseButtonSprites = new[] { HudArt.PauseButton, HudArt.PlayButton };
         nav.healthSprites = HudArt.Health;
@@ -53,6 +59,21 @@ public static class NavigationBar
         restart.OnClick.AddListener(nav.RestartLevel);
         quit.OnClick.AddListener(nav.QuitLevel);
         return nav;
+    }
+
+    /// <summary>The note at the top of the field that says plainly when no slip is left: hidden until then.</summary>
+    private static (Text, CanvasGroup) LastSlipNote(Canvas canvas)
+    {
+        var holder = UiBuilder.Element("Last Slip Note", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), HudArt.WideNoteSize);
+        var group = holder.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        group.Alpha = 0f;
+        Picture(holder, HudArt.WideNotePill, Color.White);
+        var label = UiBuilder.Label("Label", holder.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), HudArt.WideNoteSize - new Vector2(40f, 0f),
+            30, HudPalette.White, bold: true);
+        label.RaycastTarget = false;
+        return (label, group);
     }
 
     private static Image Picture(RectTransform rect, Sprite? sprite, Color colour)

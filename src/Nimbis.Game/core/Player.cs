@@ -26,6 +26,23 @@ public sealed class Player : Singleton<Player>
     public const float WinReportDelay = 2f;
     public const float StoryClearDelay = 1.5f;
 
+    /// <summary>
+    /// How many more nimbis may be lost before the level is: the losses the loss rule
+    /// (<see cref="Loses"/>) still lets pass. −1 before the spawner has counted and once the outcome is decided.
+    /// </summary>
+    public int SlipsLeft => nimbiSpawner == null || nimbiCount < 0 ? -1 : SlipsLeftOf(nimbiSpawner.nimbiCount, nimbiSpawner.nimbiCount - nimbiCount);
+
+    /// <summary>The loss rule: half or more of the spawned nimbis lost (a level that spawned none is lost at once).</summary>
+    public static bool Loses(int spawned, int lost) => spawned * 0.5f <= lost;
+
+    /// <summary>How many more of <paramref name="spawned"/> may be lost, after <paramref name="lost"/>, before <see cref="Loses"/> holds.</summary>
+    public static int SlipsLeftOf(int spawned, int lost)
+    {
+        int slips = 0;
+        while (!Loses(spawned, lost + slips + 1)) slips++;
+        return Loses(spawned, lost) ? 0 : slips;
+    }
+
     /// <summary>The level run this player's scene was loaded for; once it has ended the player decides nothing more.</summary>
     private int run;
 
@@ -79,16 +96,15 @@ public sealed class Player : Singleton<Player>
 
         int spawned = nimbiSpawner!.nimbiCount;
         int lost = spawned - nimbiCount;
-        float half = spawned * 0.5f;
         _playSeconds += Time.DeltaTime;
 
         if (ArcadeRun) KeepBestScore(manager);
 
-        if (half > lost && lost >= 1)
+        if (!Loses(spawned, lost) && lost >= 1)
         {
             _health = 1;
         }
-        else if (half <= lost)
+        else if (Loses(spawned, lost))
         {
             Log.Info("GAME OVER!");
             nimbiCount = -1;

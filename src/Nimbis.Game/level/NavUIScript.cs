@@ -20,6 +20,22 @@ public sealed class NavUIScript : Behaviour
 
     public Image? healthIcon;
 
+    public const string NoSlipsText = "No slips left";
+    public const string LastSlipNote = "No slips left: one more lost nimbi ends the level";
+    public const float LastSlipNoteSeconds = 3f;
+
+    /// <summary>Beside the health icon: how many more nimbis may be lost. Set by the scene.</summary>
+    internal Text? slipsLabel;
+
+    /// <summary>The plain note shown for <see cref="LastSlipNoteSeconds"/> when no slip is left; its group fades it. Set by the scene.</summary>
+    internal Text? lastSlipNote;
+    internal CanvasGroup? lastSlipGroup;
+
+    private int shownSlips = int.MinValue;
+    private float noteLeft;
+
+    internal bool LastSlipNoteShowing => noteLeft > 0f;
+
     /// <summary>Replaced on the first frame by the first button at or below this object.</summary>
     public Button? pauseButton;
 
@@ -50,6 +66,7 @@ public sealed class NavUIScript : Behaviour
     {
         ShowPausePicture();
         var player = Player.Instance;
+        ShowSlips(player);
         if (player == null || healthIcon == null) return;
         switch (player._health)
         {
@@ -93,6 +110,36 @@ public sealed class NavUIScript : Behaviour
         return local + new Vector3(shift, 0f);
     }
 
+    /// <summary>
+    /// The count of slips left, updated at every pop; it keeps its last words once the outcome is
+    /// decided. When the count falls to none, the note says plainly what one more loss does.
+    /// </summary>
+    private void ShowSlips(Player? player)
+    {
+        if (noteLeft > 0f)
+        {
+            noteLeft -= Time.DeltaTime;
+            if (lastSlipGroup != null) lastSlipGroup.Alpha = Math.Clamp(noteLeft / 0.3f, 0f, 1f);
+        }
+        int slips = player == null ? -1 : player.SlipsLeft;
+        if (slips < 0 || slips == shownSlips) return;
+        bool fell = slips == 0 && shownSlips > 0;
+        shownSlips = slips;
+        if (slipsLabel != null) slipsLabel.Value = SlipsText(slips);
+        if (!fell) return;
+        Log.Info(LastSlipNote);
+        noteLeft = LastSlipNoteSeconds;
+        if (lastSlipNote != null) lastSlipNote.Value = LastSlipNote;
+        if (lastSlipGroup != null) lastSlipGroup.Alpha = 1f;
+    }
+
+    public static string SlipsText(int slips) => slips switch
+    {
+        <= 0 => NoSlipsText,
+        1 => "1 slip left",
+        _ => slips + " slips left",
+    };
+
     /// <summary>The resume picture exactly while the game is paused.</summary>
     private void ShowPausePicture()
     {
@@ -105,6 +152,7 @@ public sealed class NavUIScript : Behaviour
         var c = GameManager.Instance.CurrentLevelState == GameManager.LevelState.LEVELSTART ? visibleColour : invisibleColour;
         if (pauseButton?.Image is { } image) image.Color = c;
         if (healthIcon != null) healthIcon.Color = c;
+        if (slipsLabel != null) slipsLabel.Color = slipsLabel.Color.WithAlpha(c.A);
     }
 
     public void RestartLevel()

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
+using Nimbis.Content.Scenes;
+using Nimbis.Game.Core;
 using Xunit.Abstractions;
 
 namespace Nimbis.Desktop.Tests.Support;
@@ -23,6 +25,12 @@ public sealed class KeyboardPlayer
 
     /// <summary>Slower than this between frames, a nimbi stands still: it is trapped, and frozen.</summary>
     private const float StillSpeed = 0.4f;
+
+    /// <summary>Level 1 as the campaign tunes it at the difficulty a new player has.</summary>
+    private static readonly LevelTuning LevelOne = LevelTable.Tuning(1, Difficulty.Normal);
+
+    /// <summary>Slower than this, but not still, a nimbi seen between two frames has bounced between them (or was matched wrongly).</summary>
+    private static readonly float LeastMovingSpeed = 0.7f * LevelOne.Speed;
 
     private static readonly (byte R, byte G, byte B) PauseCardColour = (0xE0, 0xFB, 0xFC);
 
@@ -262,7 +270,7 @@ public sealed class KeyboardPlayer
             if (_seen.Count > 60) _seen.RemoveAt(0);
         }
         var now = _seen[^1];
-        if (now.Nimbis.Count != 2) return null;
+        if (now.Nimbis.Count != LevelOne.NimbiCount) return null;
         int before = _seen.FindLastIndex(s => (now.Time - s.Time).TotalSeconds >= VelocityBaseSeconds);
         if (before < 0) return null;
         int middle = _seen.FindLastIndex(s => (now.Time - s.Time).TotalSeconds >= VelocityBaseSeconds / 2);
@@ -275,7 +283,7 @@ public sealed class KeyboardPlayer
                 result.Add((p, Vector2.Zero));
                 continue;
             }
-            if (v.Length() < 2f) return null; // neither still nor at a nimbi's speed: a bounce between the frames, or a wrong match
+            if (v.Length() < LeastMovingSpeed) return null; // neither still nor at a nimbi's speed: a bounce between the frames, or a wrong match
             if (middle > before && Velocity(p, now.Time, _seen[middle]) is { } late && Vector2.Distance(late, v) > 1.2f) return null; // a bounce in between
             result.Add((p, v));
         }

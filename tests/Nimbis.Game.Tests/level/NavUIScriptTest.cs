@@ -230,4 +230,32 @@ public sealed class NavUIScriptTest : IDisposable
         }
         Assert.Equal(state, manager.CurrentLevelState);
     }
+
+    [Fact]
+    public void BesideTheHeartsTheBarCountsTheSlipsLeftAtEveryPopAndSaysPlainlyWhenNoneAreLeft()
+    {
+        var nav = Enter();
+        var spawner = _hud.Player.nimbiSpawner!;
+        spawner.nimbiCount = 5; // five spawned: two may be lost, the third loses
+        _hud.Player.nimbiCount = 5;
+        _hud.Step();
+        Assert.Equal("2 slips left", nav.slipsLabel!.Value);
+        Assert.False(nav.LastSlipNoteShowing);
+
+        _hud.Player.nimbiCount = 4;
+        _hud.Step();
+        Assert.Equal("1 slip left", nav.slipsLabel.Value);
+        Assert.False(nav.LastSlipNoteShowing);
+
+        _hud.Player.nimbiCount = 3;
+        _hud.Step();
+        Assert.Equal(NavUIScript.NoSlipsText, nav.slipsLabel.Value);
+        Assert.True(nav.LastSlipNoteShowing);
+        Assert.Equal(NavUIScript.LastSlipNote, nav.lastSlipNote!.Value);
+        Assert.Equal(1, _hud.Game.Logged.Count(NavUIScript.LastSlipNote));
+        _hud.RunFor(NavUIScript.LastSlipNoteSeconds + 0.5f);
+        Assert.False(nav.LastSlipNoteShowing);
+        Assert.Equal(NavUIScript.NoSlipsText, nav.slipsLabel.Value);
+        Assert.Equal(1, _hud.Game.Logged.Count(NavUIScript.LastSlipNote));
+    }
 }
