@@ -299,12 +299,6 @@ internal sealed class HumanPlayer
         return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 
-    private static Vector2 ToScreen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
-
     private readonly record struct Seen(Vector2 Position, bool Visible, bool Trapped, bool Alive, bool Fire);
 
     private readonly record struct Sighting(Vector2 Position, Vector2 Velocity, int Age, bool Fire);

@@ -25,11 +25,11 @@ public sealed class NavUIScript : Behaviour
     public const float LastSlipNoteSeconds = 3f;
 
     /// <summary>Beside the health icon: how many more nimbis may be lost. Set by the scene.</summary>
-    internal Text? slipsLabel;
+    public Text? slipsLabel;
 
     /// <summary>The plain note shown for <see cref="LastSlipNoteSeconds"/> when no slip is left; its group fades it. Set by the scene.</summary>
-    internal Text? lastSlipNote;
-    internal CanvasGroup? lastSlipGroup;
+    public Text? lastSlipNote;
+    public CanvasGroup? lastSlipGroup;
 
     private int shownSlips = int.MinValue;
     private float noteLeft;

@@ -18,13 +18,13 @@ public sealed class TrapPreview : Behaviour
     private static readonly Vector2 Right = new(1f, 0f);
 
     /// <summary>The spawner whose gesture is previewed. Set by the scene.</summary>
-    internal WallSpawner? spawner;
+    public WallSpawner? spawner;
 
     /// <summary>The spawner whose nimbis are judged. Set by the scene.</summary>
-    internal NimbiSpawner? nimbiSpawner;
+    public NimbiSpawner? nimbiSpawner;
 
     /// <summary>A box collider on an object in the wall layer at the origin, switched off. Set by the scene.</summary>
-    internal BoxCollider2D? ghost;
+    public BoxCollider2D? ghost;
 
     /// <summary>The trapped pockets' tint, lighter.</summary>
     public Color tintColour = Color.FromHex("#FFFDF2").WithAlpha(0.2f);

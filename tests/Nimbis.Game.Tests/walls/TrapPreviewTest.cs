@@ -65,9 +65,9 @@ public sealed class TrapPreviewTest : IDisposable
         var node = new Vector2(random.Next(-2, 3), random.Next(-3, 5));
         var axis = random.Next(2) == 0 ? new Vector2(1f, 0f) : new Vector2(0f, 1f);
         _dragTo = node + axis;
-        Host.Input.PressPointer(Screen(node));
+        Host.Input.PressPointer(ToScreen(node));
         _fixture.Step();
-        Host.Input.MovePointer(Screen(_dragTo));
+        Host.Input.MovePointer(ToScreen(_dragTo));
         _fixture.Step();
         var foreseen = Host.World.ComponentsOfType<TrapPreview>().Single().Foreseen.ToList();
         if (release) Release();
@@ -77,17 +77,11 @@ public sealed class TrapPreviewTest : IDisposable
     /// <summary>Lifts the pointer and waits until no wall grows, and a frame of trap tests more.</summary>
     private void Release()
     {
-        Host.Input.ReleasePointer(Screen(_dragTo));
+        Host.Input.ReleasePointer(ToScreen(_dragTo));
         _fixture.Step();
         for (int guard = 0; guard < 120 && Host.World.ComponentsOfType<DoubleSidedWall>().Any(w => w.draw); guard++) _fixture.Step();
         _fixture.Step(2);
     }
 
     private static float Between(Random random, float low, float high) => low + (float)random.NextDouble() * (high - low);
-
-    private static Vector2 Screen(Vector2 world)
-    {
-        var s = Camera.Main!.WorldToScreenPoint(new Vector3(world, 0f));
-        return new Vector2(s.X, s.Y);
-    }
 }
