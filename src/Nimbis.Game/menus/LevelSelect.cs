@@ -109,7 +109,7 @@ public sealed class LevelSelect : Behaviour
                     break;
                 default:
                     var top = keeper?.Book.Table(difficulty).FirstOrDefault();
-                    row.Show(unlocked, !unlocked ? "Locked: win level 10" : top == null ? "No games yet" : "Top score " + Decimal(top.Score) + "  \u00b7  wave " + Decimal(top.Wave), -1);
+                    row.Show(unlocked, !unlocked ? "Locked: win level 10" : top == null ? "No games yet" : "Top score " + Decimal(top.Score) + (top.Wave == ArcadeEntry.UnknownWave ? "" : "  \u00b7  wave " + Decimal(top.Wave)), -1);
                     break;
             }
         }

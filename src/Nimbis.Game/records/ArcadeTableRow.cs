@@ -19,13 +19,13 @@ public sealed class ArcadeTableRow : Behaviour
     {
         SetText(place, Decimal(index + 1) + ".");
         SetText(score, entry == null ? "-" : Decimal(entry.Score));
-        SetText(wave, entry == null ? "" : "wave " + Decimal(entry.Wave));
+        SetText(wave, entry == null || entry.Wave == ArcadeEntry.UnknownWave ? "" : "wave " + Decimal(entry.Wave));
         SetText(date, entry == null ? "" : DateOf(entry));
         if (highlight != null) highlight.Enabled = highlighted;
     }
 
     public static string DateOf(ArcadeEntry entry) =>
-        entry.EndedUtc == DateTime.MaxValue ? "" : entry.EndedUtc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
+        entry.EndedUtc == ArcadeEntry.UnknownDate ? "" : entry.EndedUtc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 

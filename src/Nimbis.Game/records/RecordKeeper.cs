@@ -30,7 +30,20 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     /// <summary>The difficulty play runs at: records are kept for each.</summary>
     public static Difficulty Difficulty => DifficultyChoice.Current;
 
-    protected override void Start() => _ = Book;
+    protected override void Start() => KeepSavedBestInTable(GameManager.Instance?.playerData);
+
+    /// <summary>
+    /// The save's best score is the top of the Normal table: progress from before the records were
+    /// kept, or records lost to a damaged file, gets it back as an entry of unknown wave and date.
+    /// </summary>
+    private void KeepSavedBestInTable(PlayerData? record)
+    {
+        if (record == null || record.maxScore <= 0) return;
+        var top = Book.Table(Difficulty.Normal).FirstOrDefault();
+        if (top != null && top.Score >= record.maxScore) return;
+        Book.AddArcade(new ArcadeEntry(record.maxScore, ArcadeEntry.UnknownWave, ArcadeEntry.UnknownDate, Difficulty.Normal));
+        RecordsFile.Save(Book);
+    }
 
     /// <summary>Keeps the best of a won level at the difficulty played and tells what it beat.</summary>
     public RecordNews LevelWon(int level, LevelRun run)

@@ -125,7 +125,7 @@ public static class RecordsFile
             if (game is null) continue;
             book.AddArcade(new ArcadeEntry(
                 ranges.Clamp("arcade.score", game.Score, 0, RecordRanges.MaxScore),
-                ranges.Clamp("arcade.wave", game.Wave, 1, LevelManager.LastArcadeWave),
+                ranges.Clamp("arcade.wave", game.Wave, ArcadeEntry.UnknownWave, LevelManager.LastArcadeWave),
                 ReadDate(game.Date, ranges),
                 (Difficulty)ranges.Clamp("arcade.difficulty", game.Difficulty, RecordRanges.MinDifficulty, RecordRanges.MaxDifficulty)));
         }
@@ -143,7 +143,7 @@ public static class RecordsFile
         if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var date))
             return DateTime.SpecifyKind(date, DateTimeKind.Utc);
         ranges.Note("arcade.date", "\"" + text + "\", not a date; it is read as unknown");
-        return DateTime.MaxValue;
+        return ArcadeEntry.UnknownDate;
     }
 
     private static RecordsDocument Write(RecordBook book) => new()
@@ -161,7 +161,7 @@ public static class RecordsFile
         {
             Score = e.Score,
             Wave = e.Wave,
-            Date = e.EndedUtc == DateTime.MaxValue ? null : e.EndedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
+            Date = e.EndedUtc == ArcadeEntry.UnknownDate ? null : e.EndedUtc.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
             Difficulty = (int)e.Difficulty,
         }).ToList(),
         FinalsReached = book.FinalsReached.ToList(),

@@ -151,4 +151,26 @@ public sealed class RecordsJourneyTest : IDisposable
         Assert.Equal("0", ScoreKeeping.Instance.score!.Value);
         Assert.Empty(_game.Host.World.ComponentsOfType<ArcadeTableView>());
     }
+
+    [Fact]
+    public void ABestScoreSavedBeforeTheTableWasKeptIsItsTopAtNormal()
+    {
+        _fixture.WriteSave(level: 10, firstTime: false, maxScore: 40, arcade: true);
+        _game.Open().Play();
+        var top = Book.Table(Difficulty.Normal).Single();
+        Assert.Equal((40, ArcadeEntry.UnknownWave), (top.Score, top.Wave));
+
+        ScoreKeeping.Instance.AddToScore(6);
+        _game.Step();
+        _game.ExplodeHalf();
+        _game.RunFor(1f);
+
+        var view = _game.Host.World.ComponentsOfType<ArcadeTableView>().Single();
+        Assert.Equal(("40", "", false), (view.rows[0].score!.Value, view.rows[0].wave!.Value, view.rows[0].highlight!.Enabled));
+        Assert.Equal(("6", "wave 1", true), (view.rows[1].score!.Value, view.rows[1].wave!.Value, view.rows[1].highlight!.Enabled));
+        Assert.Equal(40, SaveSystem.LoadPlayer()!.maxScore);
+        _game.Key(Nimbis.Engine.Input.KeyCode.Escape);
+        _game.Settle();
+        Assert.Equal((PREGAME, PRELEVEL), _game.States);
+    }
 }

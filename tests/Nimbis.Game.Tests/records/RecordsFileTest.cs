@@ -135,7 +135,7 @@ public sealed class RecordsFileTest : IDisposable
             var book = RecordsFile.Load();
 
             Assert.All(book.Levels, r => Assert.InRange(r.Level, 1, 10));
-            Assert.All(book.Arcade, e => Assert.InRange(e.Wave, 1, 20));
+            Assert.All(book.Arcade, e => Assert.InRange(e.Wave, ArcadeEntry.UnknownWave, 20));
             Assert.All(book.Arcade.GroupBy(e => e.Difficulty), t => Assert.InRange(t.Count(), 0, RecordBook.TableSize));
             Assert.Equal(save, File.ReadAllBytes(_game.SavePath));
             // A file that was read stays; one that was not is kept aside, whole.
