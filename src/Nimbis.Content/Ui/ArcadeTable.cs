@@ -58,13 +58,13 @@ public static class ArcadeTable
     /// <summary>A rounded button of the overlay, an icon at its left and a word beside it.</summary>
     public static Button Choice(string name, string word, Transform parent, Vector2 place, Sprite pill, Sprite icon)
     {
-        var rect = UiBuilder.Element(name, parent, Centre, place, HudArt.PillSize);
-        rect.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1f);
+        const float scale = 0.75f; // two side by side across the field
+        var rect = UiBuilder.Element(name, parent, Centre, place, HudArt.PillSize * scale);
         rect.GameObject.AddComponent<Image>().Sprite = pill;
-        var iconImage = UiBuilder.Element("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(60f, 6f), HudArt.IconSize).GameObject.AddComponent<Image>();
+        var iconImage = UiBuilder.Element("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 4f), HudArt.IconSize * scale).GameObject.AddComponent<Image>();
         iconImage.Sprite = icon;
         iconImage.RaycastTarget = false;
-        UiBuilder.Label("Label", rect.Transform, word, Centre, new Vector2(50f, 6f), new Vector2(440f, 120f), 66, HudPalette.White, bold: true);
+        UiBuilder.Label("Label", rect.Transform, word, Centre, new Vector2(36f, 4f), new Vector2(320f, 100f), 50, HudPalette.White, bold: true);
         var button = rect.GameObject.AddComponent<Button>();
         rect.GameObject.AddComponent<ButtonBounce>();
         return button;

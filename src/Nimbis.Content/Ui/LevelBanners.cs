@@ -45,15 +45,15 @@ public static class LevelBanners
     public static Template GameOver { get; } = new("Game Over", () =>
     {
         var canvas = Overlay("Game Over", OverlayAnimations.ShowAndStay("Game Over"));
-        var top = new Vector2(0f, 690f);
+        var top = new Vector2(0f, 720f);
         var title = Title(canvas.Transform, "Game Over", HudArt.GameOverRibbon, HudArt.WideRibbonSize, HudPalette.White, 110, top);
         title.GameObject.AddComponent<FadeInText>().dontDestory = true;
         var result = UiBuilder.Label("Result", canvas.Transform, "", Centre, top - new Vector2(0f, 205f), new Vector2(1000f, 100f), 64, HudPalette.White, bold: true);
         result.GameObject.AddComponent<ArcadeResult>();
-        ArcadeTable.Build(canvas.Transform, new Vector2(0f, -20f));
+        ArcadeTable.Build(canvas.Transform, new Vector2(0f, 40f));
         var choices = canvas.GameObject.AddComponent<GameOverChoices>();
-        var again = ArcadeTable.Choice("Play Again", "PLAY AGAIN", canvas.Transform, new Vector2(-250f, -700f), HudArt.ResumePill, HudArt.RestartIcon);
-        var menu = ArcadeTable.Choice("Menu", "MENU", canvas.Transform, new Vector2(250f, -700f), HudArt.QuitPill, HudArt.HomeIcon);
+        var again = ArcadeTable.Choice("Play Again", "PLAY AGAIN", canvas.Transform, new Vector2(-240f, -560f), HudArt.ResumePill, HudArt.RestartIcon);
+        var menu = ArcadeTable.Choice("Menu", "MENU", canvas.Transform, new Vector2(240f, -560f), HudArt.QuitPill, HudArt.HomeIcon);
         again.OnClick.AddListener(choices.PlayAgain);
         menu.OnClick.AddListener(choices.ToMenu);
         var keys = canvas.GameObject.AddComponent<FocusScope>();
