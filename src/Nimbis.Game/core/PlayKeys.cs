@@ -48,10 +48,10 @@ public static class PlayKeys
     {
         >= 'a' and <= 'z' or >= '0' and <= '9' => true,
         ' ' or '\'' or ',' or '-' or '.' or '/' or ';' or '=' or '[' or '\\' or ']' or '`' => true,
-        8 or 9 or 13 or 27 or 127 => true,
-        >= 256 and <= 265 => true, // the keypad's digits
-        >= 273 and <= 281 => true, // arrows, insert, home, end, page up and down
-        >= 282 and <= 293 => true, // F1 to F12
+        (int)KeyCode.Backspace or (int)KeyCode.Tab or (int)KeyCode.Return or (int)KeyCode.Escape or (int)KeyCode.Delete => true,
+        >= (int)KeyCode.Keypad0 and <= (int)KeyCode.Keypad9 => true,
+        >= (int)KeyCode.UpArrow and <= (int)KeyCode.PageDown => true, // arrows, insert, home, end, page up and down
+        >= (int)KeyCode.F1 and <= (int)KeyCode.F12 => true,
         _ => false,
     };
 
@@ -60,22 +60,22 @@ public static class PlayKeys
     {
         >= 'a' and <= 'z' => ((char)(key - 32)).ToString(),
         ' ' => "Space",
-        8 => "Backspace",
-        9 => "Tab",
-        13 => "Return",
-        27 => "Escape",
-        127 => "Delete",
-        >= 256 and <= 265 => "Keypad " + (key - 256).ToString(CultureInfo.InvariantCulture),
+        (int)KeyCode.Backspace => "Backspace",
+        (int)KeyCode.Tab => "Tab",
+        (int)KeyCode.Return => "Return",
+        (int)KeyCode.Escape => "Escape",
+        (int)KeyCode.Delete => "Delete",
+        >= (int)KeyCode.Keypad0 and <= (int)KeyCode.Keypad9 => "Keypad " + (key - (int)KeyCode.Keypad0).ToString(CultureInfo.InvariantCulture),
         (int)KeyCode.UpArrow => "Up",
         (int)KeyCode.DownArrow => "Down",
         (int)KeyCode.RightArrow => "Right",
         (int)KeyCode.LeftArrow => "Left",
-        277 => "Insert",
-        278 => "Home",
-        279 => "End",
-        280 => "Page Up",
-        281 => "Page Down",
-        >= 282 and <= 293 => "F" + (key - 281).ToString(CultureInfo.InvariantCulture),
+        (int)KeyCode.Insert => "Insert",
+        (int)KeyCode.Home => "Home",
+        (int)KeyCode.End => "End",
+        (int)KeyCode.PageUp => "Page Up",
+        (int)KeyCode.PageDown => "Page Down",
+        >= (int)KeyCode.F1 and <= (int)KeyCode.F12 => "F" + (key - (int)KeyCode.F1 + 1).ToString(CultureInfo.InvariantCulture),
         _ when IsKnown(key) => ((char)key).ToString(),
         _ => "?",
     };
