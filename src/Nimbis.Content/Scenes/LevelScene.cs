@@ -60,6 +60,7 @@ public static class LevelScene
         var player = new GameObject("Player").AddComponent<Player>();
         player.nimbiSpawner = spawner;
         player.wallSpawner = walls;
+        player.difficulty = difficulty;
         if (StoryScene.Interrupts(level)) player.nimbiInterruption = StoryScene.Build(player);
 
         WallTemplates.CreateTrapPreview(walls, spawner);

@@ -71,7 +71,7 @@ public static class NavigationBar
         group.Alpha = 0f;
         Picture(holder, HudArt.WideNotePill, Color.White);
         var label = UiBuilder.Label("Label", holder.Transform, "", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), HudArt.WideNoteSize - new Vector2(40f, 0f),
-            30, HudPalette.White, bold: true);
+            40, HudPalette.White, bold: true);
         label.RaycastTarget = false;
         return (label, group);
     }

@@ -13,6 +13,13 @@ public sealed class Player : Singleton<Player>
     public WallSpawner? wallSpawner;
     public GameObject? nimbiInterruption;
 
+    /// <summary>
+    /// The difficulty this level was built at (its nimbis' speed and its walls' wear), set by the
+    /// scene. A choice made while the level is in play counts from the next level on, so what this
+    /// level's outcome is kept under is this, not the stored choice.
+    /// </summary>
+    public Difficulty difficulty = Difficulty.Normal;
+
     /// <summary>Living nimbis of the level or wave; −1 before the spawner sets it and once the outcome is decided.</summary>
     public int nimbiCount = -1;
     public int _totalNimbiCount;

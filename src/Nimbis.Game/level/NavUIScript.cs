@@ -34,7 +34,7 @@ public sealed class NavUIScript : Behaviour
     private int shownSlips = int.MinValue;
     private float noteLeft;
 
-    internal bool LastSlipNoteShowing => noteLeft > 0f;
+    public bool LastSlipNoteShowing => noteLeft > 0f;
 
     /// <summary>Replaced on the first frame by the first button at or below this object.</summary>
     public Button? pauseButton;

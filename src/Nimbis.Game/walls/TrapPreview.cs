@@ -3,8 +3,8 @@ namespace Nimbis.Game.Walls;
 /// <summary>
 /// While a drag is held, lights the pockets that the wall the release would build would close
 /// small enough to trap a nimbi standing in them now, in a lighter form of the trapped pockets'
-/// tint; nothing changes where the wall would trap none. The judgement is the trap test's own
-/// measure (<see cref="TrapDetector.GetBounds"/>, rounded and held against the nimbi's trap size),
+/// tint; nothing changes where the wall would trap none. The judgement is the trap test's own:
+/// its full measure (<see cref="TrapDetector.GetBounds"/>, rounded) under <see cref="TrapRule"/>,
 /// taken with the wall to be built standing in the field as a collider of its final shape: one in
 /// the wall layer, switched on only for the measure, within this frame tick, so that no physics
 /// step ever sees it. The preview never changes what is built. Runs after the spawner's frame tick,
@@ -36,10 +36,10 @@ public sealed class TrapPreview : Behaviour
     private int wallMask;
 
     /// <summary>The free nimbis the release would trap, as judged on this frame.</summary>
-    internal IReadOnlyList<Nimbi> Foreseen => foreseen;
+    public IReadOnlyList<Nimbi> Foreseen => foreseen;
 
     /// <summary>The pockets lit on this frame, corner to corner.</summary>
-    internal IReadOnlyList<(Vector2 Min, Vector2 Max)> Pockets => pockets;
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> Pockets => pockets;
 
     protected override void Start()
     {
@@ -75,7 +75,7 @@ public sealed class TrapPreview : Behaviour
                 var nimbi = nimbis[i] != null ? nimbis[i].GetComponent<Nimbi>() : null;
                 if (nimbi == null || nimbi.isTrapped || nimbi.health < 1) continue;
                 var detector = nimbi.GetComponent<TrapDetector>();
-                if (detector == null || detector.trapSize < Mathf.Round(detector.GetBounds())) continue;
+                if (detector == null || TrapRule.Decide(Mathf.Round(detector.GetBounds()), null, detector.trapSize) != TrapDecision.Trap) continue;
                 foreseen.Add(nimbi);
                 if (PocketAround(nimbi.Transform.Position, out var pocket) && !pockets.Contains(pocket)) pockets.Add(pocket);
             }

@@ -25,6 +25,7 @@ public sealed class LevelTableTest : IDisposable
         DifficultyChoice.Choose(difficulty);
         new ContentGame(_fixture).Open(lastCompleted: level - 1).Play();
         Assert.Equal("Level " + level, GameManager.Instance.CurrentSceneName);
+        Assert.Equal(difficulty, Player.Instance.difficulty);
         var nimbis = _fixture.Host.World.ComponentsOfType<Nimbi>().Select(n => new Spawned(
             n.GetComponent<NinjaMoves>() != null ? "ninja" : n.GetComponent<FireNimbiWalks>() != null ? "fire" : "ordinary",
             n.position, Vector2.Normalize(n.forceVector), n.forceVector.Length())).ToList();
