@@ -36,11 +36,16 @@ if (DataFolder.EnsureExists() && !DataFolderLock.TryAcquire(DataFolder.Path!, ou
 using var heldFolder = folderLock;
 using var logging = DesktopLogging.Start();
 Log.Info($"[Desktop] {CommandLine.VersionLine} starting.");
+if (DisplayProbe.Problem(out var screen) is { } noDisplay)
+{
+    Log.Error(noDisplay); // the window library would end the process with a segmentation fault
+    return 1;
+}
 var prepaint = SpritePrepaint.Start(GameContent.FirstPictures); // painted while the window opens
 var options = DesktopOptions.FromEnvironment();
 using var closeRequests = new CloseRequests();
 var placement = WindowPlacement.Load(PreferenceStore.Default, RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight,
-    RaylibWindow.MinimumWidth, RaylibWindow.MinimumHeight);
+    RaylibWindow.MinimumWidth, RaylibWindow.MinimumHeight, screen);
 using var window = RaylibWindow.Open(closeRequests, placement);
 if (window is null) return 1;
 using var audio = RaylibAudioDevice.Open(); // null without a sound output: the host keeps its silent device

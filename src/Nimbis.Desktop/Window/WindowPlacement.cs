@@ -1,3 +1,4 @@
+using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Desktop.Window;
@@ -6,8 +7,9 @@ namespace Nimbis.Desktop.Window;
 /// Where the window was and how big, in screen coordinates, and whether it was fullscreen; kept in
 /// the preference file between runs. A fullscreen window keeps the place and size it had before,
 /// so leaving fullscreen after a restart brings that back. Values are checked before use: a size
-/// below the minimum is raised to it, and a place that shows none of the window on any screen is
-/// not used.
+/// below the minimum is raised to it, one larger than the screen brought within it (with one
+/// warning naming the saved size, and the mended size is what is saved next), and a place that
+/// shows none of the window on any screen is not used.
 /// </summary>
 internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
@@ -22,15 +24,24 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
 
     public bool HasPlace => X != int.MinValue;
 
-    /// <summary>The placement saved last, or the default size with no place when nothing usable was saved.</summary>
-    public static WindowPlacement Load(PreferenceStore preferences, int defaultWidth, int defaultHeight, int minWidth, int minHeight)
+    /// <summary>
+    /// The placement saved last, or the default size with no place when nothing usable was saved.
+    /// The size is kept within <paramref name="screen"/> (when known, else within a generous cap).
+    /// </summary>
+    public static WindowPlacement Load(PreferenceStore preferences, int defaultWidth, int defaultHeight, int minWidth, int minHeight,
+        (int Width, int Height)? screen = null)
     {
         bool sized = preferences.HasKey(WidthKey) && preferences.HasKey(HeightKey);
-        int width = sized ? preferences.GetInt(WidthKey) : defaultWidth;
-        int height = sized ? preferences.GetInt(HeightKey) : defaultHeight;
-        if (width <= 0 || height <= 0) (width, height) = (defaultWidth, defaultHeight);
-        width = Math.Clamp(width, minWidth, MaximumSide);
-        height = Math.Clamp(height, minHeight, MaximumSide);
+        int savedWidth = sized ? preferences.GetInt(WidthKey) : defaultWidth;
+        int savedHeight = sized ? preferences.GetInt(HeightKey) : defaultHeight;
+        var (width, height) = savedWidth <= 0 || savedHeight <= 0 ? (defaultWidth, defaultHeight) : (savedWidth, savedHeight);
+        var (maxWidth, maxHeight) = screen is { Width: > 0, Height: > 0 } s ? (s.Width, s.Height) : (MaximumSide, MaximumSide);
+        width = Math.Clamp(width, minWidth, Math.Max(minWidth, maxWidth));
+        height = Math.Clamp(height, minHeight, Math.Max(minHeight, maxHeight));
+        if ((width, height) != (savedWidth, savedHeight))
+            Log.Warning($"[Desktop] The saved window size {savedWidth} × {savedHeight} ({preferences.FilePath}) is " +
+                (savedWidth <= 0 || savedHeight <= 0 ? "no size" : savedWidth < minWidth || savedHeight < minHeight ? $"below the least of {minWidth} × {minHeight}" : $"beyond the {maxWidth} × {maxHeight} screen") +
+                $"; the window opens at {width} × {height}.");
         bool placed = preferences.HasKey(XKey) && preferences.HasKey(YKey);
         return new WindowPlacement(
             placed ? preferences.GetInt(XKey) : int.MinValue,

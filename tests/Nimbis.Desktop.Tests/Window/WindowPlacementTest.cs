@@ -1,4 +1,5 @@
 using Nimbis.Desktop.Window;
+using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Desktop.Tests.Window;
@@ -40,6 +41,33 @@ public sealed class WindowPlacementTest : IDisposable
         preferences.Save();
         var loaded = Load();
         Assert.Equal((expectedWidth, expectedHeight), (loaded.Width, loaded.Height));
+    }
+
+    [Theory]
+    [InlineData(99999, 99999, 1280, 1024, true)]
+    [InlineData(2000, 700, 1280, 700, true)]
+    [InlineData(700, 1100, 700, 1024, true)]
+    [InlineData(10, 1100, MinWidth, 1024, true)]
+    [InlineData(1280, 1024, 1280, 1024, false)]
+    public void ASizeBeyondTheScreenIsBroughtWithinItWithOneWarningNamingIt(int width, int height, int expectedWidth, int expectedHeight, bool warned)
+    {
+        var preferences = new PreferenceStore(_folder.FullName);
+        preferences.SetInt(WindowPlacement.WidthKey, width);
+        preferences.SetInt(WindowPlacement.HeightKey, height);
+        var logged = new CaptureLogSink();
+        Log.AddSink(logged);
+        try
+        {
+            var loaded = WindowPlacement.Load(preferences, 540, 960, MinWidth, MinHeight, screen: (1280, 1024));
+
+            Assert.Equal((expectedWidth, expectedHeight), (loaded.Width, loaded.Height));
+            Assert.Equal(warned ? 1 : 0, logged.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith($"[Desktop] The saved window size {width} × {height} ")));
+            Assert.Equal(warned ? 1 : 0, logged.Lines.Count);
+        }
+        finally
+        {
+            Log.RemoveSink(logged);
+        }
     }
 
     [Theory]
