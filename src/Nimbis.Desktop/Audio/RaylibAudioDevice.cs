@@ -12,6 +12,10 @@ namespace Nimbis.Desktop.Audio;
 /// without a sound output (a server, a virtual display) gets no device: <see cref="Open"/> returns
 /// null after one warning, and the game runs on the engine's silent device.
 /// The global pause and a pitch of 0 hold voices in raylib while they still count as playing.
+/// An output that dies mid-game (the sound server went away) plays nothing and says nothing, but
+/// its streams stop advancing: seen for <see cref="StallSeconds"/>, the device goes silent for the
+/// rest of the run with one warning. Closing is bounded by <see cref="CloseLimit"/>, since a dead
+/// output can keep the close from ever returning.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -25,16 +29,35 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Pitches below this hold the voice instead of playing it slower (raylib cannot play at 0).</summary>
     private const float LowestPitch = 0.01f;
 
+    /// <summary>How long the close may take before it is left to itself and the program goes on.</summary>
+    public static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+
+    /// <summary>Real seconds, over at least <see cref="StallUpdates"/> updates, of a sounding stream not advancing that mean the output died.</summary>
+    private const float StallSeconds = 2f;
+
+    /// <summary>One long frame (a hitch) is not a stall: the stream is fed again only after it.</summary>
+    private const int StallUpdates = 30;
+
     private readonly List<LoadedClip> _clips = new();
     private readonly List<Voice> _voices = new();
     private int _lastVoice;
     private bool _paused;
     private float _masterVolume = 1f;
     private bool _closed;
+    private bool _failed;
+    private float _lastPlayed = -1f;
+    private float _stalledSeconds;
+    private int _stalledUpdates;
 
     private RaylibAudioDevice()
     {
     }
+
+    /// <summary>The last step of closing, in the window library; tests put in one that never returns.</summary>
+    internal Action CloseOutput { get; set; } = Raylib.CloseAudioDevice;
+
+    /// <summary>True once the output was found dead: from then on nothing is played.</summary>
+    public bool Failed => _failed;
 
     public float MasterVolume
     {
@@ -42,7 +65,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         set
         {
             _masterVolume = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
-            Raylib.SetMasterVolume(_masterVolume);
+            if (!_failed) Raylib.SetMasterVolume(_masterVolume);
         }
     }
 
@@ -52,6 +75,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         set
         {
             _paused = value;
+            if (_failed) return;
             foreach (var voice in _voices) Apply(voice);
         }
     }
@@ -76,7 +100,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(clip);
         Sound sound = default;
-        if (clip.SampleCount > 0)
+        if (clip.SampleCount > 0 && !_failed)
         {
             fixed (float* samples = clip.Samples)
             {
@@ -97,7 +121,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(int clip, float volume, float pitch, bool loop)
     {
-        if (clip < 1 || clip > _clips.Count) return 0;
+        if (_failed || clip < 1 || clip > _clips.Count) return 0;
         var loaded = _clips[clip - 1];
         if (!Raylib.IsSoundValid(loaded.Sound)) return 0;
         var voice = new Voice(++_lastVoice) { Volume = volume, Pitch = pitch, Loop = loop };
@@ -187,6 +211,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// </summary>
     public void FeedStreams()
     {
+        if (_failed) return;
         foreach (var voice in _voices)
             if (voice.IsStream && voice.Started && !voice.Held) Raylib.UpdateMusicStream(voice.Music);
     }
@@ -194,6 +219,12 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Feeds the streams and retires the voices that have ended.</summary>
     public void Update(float deltaSeconds)
     {
+        if (_failed) return;
+        if (OutputStalled(deltaSeconds))
+        {
+            GoSilent();
+            return;
+        }
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var voice = _voices[i];
@@ -204,15 +235,60 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Releases everything and closes the output on a thread of its own, waiting at most
+    /// <see cref="CloseLimit"/>: a close that has not returned by then is left behind with a warning,
+    /// and the program ends without it.
+    /// </summary>
     public void Dispose()
     {
         if (_closed) return;
         _closed = true;
-        foreach (var voice in _voices) Release(voice);
+        var voices = _voices.ToArray();
+        var clips = _clips.ToArray();
         _voices.Clear();
-        foreach (var clip in _clips) clip.Unload();
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        var close = new Thread(() =>
+        {
+            foreach (var voice in voices) Release(voice);
+            foreach (var clip in clips) clip.Unload();
+            CloseOutput();
+        }) { IsBackground = true, Name = "audio close" };
+        close.Start();
+        if (!close.Join(CloseLimit))
+            Log.Warning($"[Audio] The sound output did not close within {CloseLimit.TotalSeconds:0} s; it is left behind.");
+    }
+
+    /// <summary>
+    /// True once the first sounding stream has not advanced for <see cref="StallSeconds"/> over at
+    /// least <see cref="StallUpdates"/> updates. A live output takes a stream's samples every few
+    /// milliseconds; only a dead one leaves it where it was that long.
+    /// </summary>
+    private bool OutputStalled(float deltaSeconds)
+    {
+        Voice? sounding = null;
+        foreach (var voice in _voices)
+            if (voice.IsStream && voice.Started && !voice.Held)
+            {
+                sounding = voice;
+                break;
+            }
+        float played = sounding is null ? -1f : Raylib.GetMusicTimePlayed(sounding.Music);
+        if (sounding is null || played != _lastPlayed)
+        {
+            (_lastPlayed, _stalledSeconds, _stalledUpdates) = (played, 0f, 0);
+            return false;
+        }
+        _stalledSeconds += deltaSeconds;
+        return ++_stalledUpdates >= StallUpdates && _stalledSeconds >= StallSeconds;
+    }
+
+    /// <summary>Stops asking anything of the dead output; the voices are let go without calls into it.</summary>
+    private void GoSilent()
+    {
+        _failed = true;
+        _voices.Clear();
+        Log.Warning("[Audio] The sound output stopped taking sound (was the sound server stopped?); the game goes on silent.");
     }
 
     // A voice that should be sounding but that raylib has let go has reached its end; a sound

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Nimbis.Desktop.Audio;
 using Nimbis.Desktop.Tests.Support;
 using Nimbis.Engine.Audio;
+using Nimbis.Engine.Logging;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Tests.Audio;
@@ -117,6 +118,29 @@ public sealed unsafe class RaylibAudioDeviceTest : IDisposable
         _device.SetVolume(12345, 0.5f);
         Assert.False(_device.IsPlaying(12345));
         Assert.False(_device.IsPaused(12345));
+    }
+
+    [Fact]
+    public void AnOutputWhoseCloseNeverReturnsIsLeftBehindAfterASecondWithOneWarning()
+    {
+        var logged = new CaptureLogSink();
+        Log.AddSink(logged);
+        using var never = new ManualResetEventSlim();
+        _device.Play(_tone, 1f, 1f, loop: true);
+        _device.CloseOutput = () => never.Wait(); // a dead sound server's close
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            _device.Dispose();
+            Assert.InRange(clock.Elapsed, RaylibAudioDevice.CloseLimit * 0.9, RaylibAudioDevice.CloseLimit * 3);
+            Assert.Equal(["[Audio] The sound output did not close within 1 s; it is left behind."], logged.Messages);
+        }
+        finally
+        {
+            Log.RemoveSink(logged);
+            never.Set(); // the abandoned close ends, and the real one follows for the next test
+            Raylib.CloseAudioDevice();
+        }
     }
 
     public void Dispose()
