@@ -76,7 +76,7 @@ public sealed class EventSystem
         if (input.PointerDown) Press(hit, position);
         if (_data.Pressed is not null || _dragTarget is not null) UpdateDrag(position, input.PointerHeld || input.PointerDown);
         if (input.PointerUp) Release(hit);
-        _focus.Process(input, _data.Delta != Vector2.Zero, hit);
+        _focus.Process(input, _data.Delta != Vector2.Zero);
     }
 
     private void Press(GameObject? hit, Vector2 position)

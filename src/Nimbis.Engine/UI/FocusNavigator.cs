@@ -10,8 +10,9 @@ namespace Nimbis.Engine.UI;
 /// on, and whether that is shown. It runs inside the event system's UI phase, after the pointer's
 /// events, so the keys it acts on (Tab, the arrows its scope uses, Return and Space) are taken out
 /// of the frame and no game code sees them too. The focus is shown from the first Tab or arrow key
-/// (which only reveals it) until the pointer moves or presses; while hidden it follows the pointer
-/// onto buttons, so the keys carry on from where the mouse was. Shown focus stays shown from one
+/// (which only reveals it) until the pointer moves or presses. The pointer never moves the focus:
+/// keys act on what the keys chose, never on whatever button the mouse happens to rest on (Return
+/// on the main menu plays even with the pointer over QUIT). Shown focus stays shown from one
 /// scope to the next (pause menu to main menu, a question that goes and comes back). Return or Space clicks the focused
 /// button even while the focus is hidden: each scope always has one, its default at first.
 /// </summary>
@@ -61,7 +62,7 @@ public sealed class FocusNavigator
     internal void Remove(FocusScope scope) => _scopes.Remove(scope);
 
     /// <summary>One frame: pointer first (it hides the focus), then the front scope, then the keys.</summary>
-    internal void Process(InputState input, bool pointerMoved, GameObject? hovered)
+    internal void Process(InputState input, bool pointerMoved)
     {
         bool pointerUsed = pointerMoved || input.PointerDown;
         if (pointerUsed) _visible = false;
@@ -72,11 +73,7 @@ public sealed class FocusNavigator
             return;
         }
         if (_focused is null || !_candidates.Contains(_focused)) SetFocus(Fallback(FrontScope), _visible);
-        if (pointerUsed)
-        {
-            var under = ButtonAt(hovered);
-            SetFocus(under is not null && _candidates.Contains(under) ? under : _focused, false);
-        }
+        if (pointerUsed) SetFocus(_focused, false);
         HandleKeys(input, FrontScope);
         FrontScope.Remembered = _focused;
     }
@@ -214,12 +211,5 @@ public sealed class FocusNavigator
         int depth = 0;
         for (var t = scope.Transform.Parent; t is not null; t = t.Parent) depth++;
         return depth;
-    }
-
-    private static Button? ButtonAt(GameObject? hovered)
-    {
-        for (var t = hovered?.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Button>() is { } b) return b;
-        return null;
     }
 }

@@ -103,21 +103,27 @@ public class FocusNavigatorTest
     }
 
     [Fact]
-    public void PointerMovementHidesTheFocusAndTakesItAlongOntoButtons()
+    public void ThePointerHidesTheFocusButNeverMovesItSoKeysActOnWhatTheKeysChose()
     {
         Menu();
         _ui.Host.Step(1f / 60f);
         Key(KeyCode.Tab);
         Assert.True(Focus.Visible);
 
-        _ui.Move(new Vector2(830, 300));
+        _ui.Move(new Vector2(540, 800)); // resting over quit
         Assert.False(Focus.Visible);
         Assert.False(Focus.Focused!.IsFocused);
-        Assert.Equal("right", FocusedName);
-        Key(KeyCode.LeftArrow); // shows the focus where the mouse left it
-        Assert.Equal("right", FocusedName);
-        Key(KeyCode.LeftArrow);
-        Assert.Equal("middle", FocusedName);
+        Assert.Equal("play", FocusedName);
+        Key(KeyCode.Return);
+        Assert.Equal(new[] { "play" }, _clicks);
+
+        Key(KeyCode.DownArrow); // shows the focus where the keys left it
+        Assert.Equal("play", FocusedName);
+        Key(KeyCode.DownArrow);
+        Assert.Equal("quit", FocusedName);
+        _ui.Move(new Vector2(830, 300));
+        Key(KeyCode.Space);
+        Assert.Equal(new[] { "play", "quit" }, _clicks);
     }
 
     [Fact]

@@ -50,6 +50,25 @@ public sealed class MenuKeyboardTest : IDisposable
         Assert.Null(Focus.Focused); // nothing in a level takes the keys: they are the field's
     }
 
+    [Theory]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    public void WithThePointerRestingOverQuitReturnOrSpacePlays(KeyCode key)
+    {
+        _content.Open(lastCompleted: 2);
+        _game.Host.Input.MovePointer(ContentGame.CentreOf(_content.Button("Quit")!));
+        _content.Step(2);
+        Assert.True(_content.Button("Quit")!.IsHovered);
+        Assert.Equal("Play", Focused);
+
+        _content.Key(key);
+        _content.Settle();
+
+        Assert.False(Nimbis.Engine.Persistence.ApplicationServices.QuitRequested);
+        Assert.Equal((GameState.RUNNING, LevelState.LEVELSTART), _content.States);
+        Assert.Equal("Level 3", _content.Manager.CurrentSceneName);
+    }
+
     [Fact]
     public void ThePauseMenuIsWorkedWithTheArrowsAndReturn()
     {

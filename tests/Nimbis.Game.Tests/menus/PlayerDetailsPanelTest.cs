@@ -238,7 +238,7 @@ public sealed class PlayerDetailsPanelTest : IDisposable
         Settle();
         Assert.Equal(Vector3.Zero, Panel.LocalScale);
         Assert.True(File.Exists(_menu.Game.SavePath));
-        Assert.Equal("Progress", focus.Focused!.GameObject.Name); // back on the button that opened it
+        Assert.Equal("Play", focus.Focused!.GameObject.Name); // where the keys left it: the click that opened the panel did not move it
 
         Key(KeyCode.Escape); // a closed panel stays closed
         Settle();
