@@ -1,9 +1,13 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Nimbis.Engine.Persistence;
 
 namespace Nimbis.Desktop.Text;
 
-/// <summary>Finds a system TrueType or OpenType font through fontconfig; no font files ship with the game.</summary>
+/// <summary>
+/// Finds a system TrueType or OpenType font through fontconfig's fc-match, run by its absolute path
+/// (see <see cref="HelperProgram"/>); no font files ship with the game.
+/// </summary>
 internal static class FontLocator
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
@@ -11,7 +15,8 @@ internal static class FontLocator
     /// <summary>The file fontconfig picks for <paramref name="pattern"/>, or null when there is none raylib can load.</summary>
     public static string? Find(string pattern)
     {
-        var info = new ProcessStartInfo("fc-match")
+        if (HelperProgram.Find("fc-match", "finding a system font") is not { } matcher) return null;
+        var info = new ProcessStartInfo(matcher)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -59,9 +59,10 @@ public static class ApplicationServices
             Log.Warning($"[Application] Refused to open \"{url}\": only absolute https addresses are opened.");
             return;
         }
+        if (BrowserStartInfo(uri) is not { } start) return; // no browser opener: said once in the log
         try
         {
-            StartProcess(BrowserStartInfo(uri));
+            StartProcess(start);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException or IOException)
         {
@@ -70,14 +71,16 @@ public static class ApplicationServices
     }
 
     /// <summary>
-    /// On Linux the address goes to xdg-open as one argument, never through a shell; elsewhere the
-    /// system's shell-execute opens it with the default browser.
+    /// On Linux the address goes to xdg-open, found by <see cref="HelperProgram"/>, as one argument,
+    /// never through a shell (null when there is no xdg-open); elsewhere the system's shell-execute
+    /// opens it with the default browser.
     /// </summary>
-    internal static ProcessStartInfo BrowserStartInfo(Uri uri)
+    internal static ProcessStartInfo? BrowserStartInfo(Uri uri)
     {
         if (!OperatingSystem.IsLinux())
             return new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
-        var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        if (HelperProgram.Find("xdg-open", "opening web pages") is not { } opener) return null;
+        var info = new ProcessStartInfo(opener) { UseShellExecute = false };
         info.ArgumentList.Add(uri.AbsoluteUri);
         return info;
     }

@@ -44,7 +44,8 @@ public sealed partial class DesktopProcess : IDisposable
     }
 
     /// <param name="executable">A published program to run itself, or null for the build beside the tests.</param>
-    public static DesktopProcess Start(IReadOnlyDictionary<string, string> environment, string? executable = null)
+    /// <param name="workingDirectory">The folder it starts in; the program's own folder when not given.</param>
+    public static DesktopProcess Start(IReadOnlyDictionary<string, string> environment, string? executable = null, string? workingDirectory = null)
     {
         var program = executable ?? Path.Combine(AppContext.BaseDirectory, "Nimbis.Desktop.dll");
         Assert.True(File.Exists(program), $"The desktop program is not there: {program}");
@@ -53,7 +54,7 @@ public sealed partial class DesktopProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(program)!,
+            WorkingDirectory = workingDirectory ?? Path.GetDirectoryName(program)!,
         };
         if (executable is null) info.ArgumentList.Add(program);
         foreach (var (name, value) in environment) info.Environment[name] = value;

@@ -44,13 +44,14 @@ public sealed class ApplicationServicesTest : IDisposable
     [Fact]
     public void AnHttpsAddressIsHandedOverAsOneArgumentWithoutAShell()
     {
+        using var opener = new PlantedProgram("xdg-open", onPath: true);
         ApplicationServices.OpenUrl("https://example.com/a b;rm -rf ~");
 
         var info = Assert.Single(_started);
         Assert.Empty(_log.Lines);
         if (OperatingSystem.IsLinux())
         {
-            Assert.Equal(("xdg-open", false, ""), (info.FileName, info.UseShellExecute, info.Arguments));
+            Assert.Equal((opener.FullPath("xdg-open"), false, ""), (info.FileName, info.UseShellExecute, info.Arguments));
             Assert.Equal(["https://example.com/a%20b;rm%20-rf%20~"], info.ArgumentList);
         }
         else
@@ -62,6 +63,7 @@ public sealed class ApplicationServicesTest : IDisposable
     [Fact]
     public void ABrowserThatFailsToStartIsAWarning()
     {
+        using var opener = new PlantedProgram("xdg-open", onPath: true);
         ApplicationServices.StartProcess = _ => throw new Win32Exception("no such program");
 
         ApplicationServices.OpenUrl("https://example.com");

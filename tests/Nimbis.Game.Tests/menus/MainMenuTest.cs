@@ -219,6 +219,7 @@ public sealed class MainMenuTest : IDisposable
         const string page = "https://supporters.example.org/nimbis";
         _menu.SupporterPageUrl = page;
         var started = new List<ProcessStartInfo>();
+        using var opener = new Nimbis.Engine.Tests.Persistence.PlantedProgram("xdg-open", onPath: true);
         var browser = ApplicationServices.StartProcess;
         ApplicationServices.StartProcess = started.Add;
         try
