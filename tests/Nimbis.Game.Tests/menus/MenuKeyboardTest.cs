@@ -56,7 +56,7 @@ public sealed class MenuKeyboardTest : IDisposable
     public void WithThePointerRestingOverQuitReturnOrSpacePlays(KeyCode key)
     {
         _content.Open(lastCompleted: 2);
-        _game.Host.Input.MovePointer(ContentGame.CentreOf(_content.Button("Quit")!));
+        _game.Host.Input.MovePointer(CentreOf(_content.Button("Quit")!));
         _content.Step(2);
         Assert.True(_content.Button("Quit")!.IsHovered);
         Assert.Equal("Play", Focused);
