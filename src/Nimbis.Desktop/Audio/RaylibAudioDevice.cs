@@ -248,15 +248,17 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var clips = _clips.ToArray();
         _voices.Clear();
         _clips.Clear();
-        var close = new Thread(() =>
-        {
-            foreach (var voice in voices) Release(voice);
-            foreach (var clip in clips) clip.Unload();
-            CloseOutput();
-        }) { IsBackground = true, Name = "audio close" };
+        var close = new Thread(() => CloseAll(voices, clips)) { IsBackground = true, Name = "audio close" };
         close.Start();
         if (!close.Join(CloseLimit))
             Log.Warning($"[Audio] The sound output did not close within {CloseLimit.TotalSeconds:0} s; it is left behind.");
+    }
+
+    private void CloseAll(Voice[] voices, LoadedClip[] clips)
+    {
+        foreach (var voice in voices) Release(voice);
+        foreach (var clip in clips) clip.Unload();
+        CloseOutput();
     }
 
     /// <summary>
