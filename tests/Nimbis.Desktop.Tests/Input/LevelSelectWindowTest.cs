@@ -36,9 +36,10 @@ public sealed class LevelSelectWindowTest : IDisposable
         game.Keys("Escape");
         game.Expect(ClosedLine, Patience);
 
-        // The keyboard: the focus starts on Play; Down reaches Levels, Return opens the select, whose
-        // focus starts on level 1, won; Return plays it again.
-        game.Keys("Down", "Return");
+        // The keyboard: the focus is still on Play, where the keys left it (the mouse never moves
+        // it); the first Down shows it there, the second reaches Levels, Return opens the select,
+        // whose focus starts on level 1, won; Return plays it again.
+        game.Keys("Down", "Down", "Return");
         game.Expect(OpenedLine, Patience, times: 2);
         game.Keys("Return");
         game.Expect(LogLines.Level1Started, Patience);
