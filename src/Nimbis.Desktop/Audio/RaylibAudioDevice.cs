@@ -38,6 +38,9 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>One long frame (a hitch) is not a stall: the stream is fed again only after it.</summary>
     private const int StallUpdates = 30;
 
+    /// <summary>The close of the last device, which a new device waits for: two at once would undo each other.</summary>
+    private static Thread? s_closing;
+
     private readonly List<LoadedClip> _clips = new();
     private readonly List<Voice> _voices = new();
     private int _lastVoice;
@@ -86,6 +89,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Opens the default output, or logs one warning and returns null when there is none.</summary>
     public static RaylibAudioDevice? Open()
     {
+        s_closing?.Join(CloseLimit * 5);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -249,6 +253,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _voices.Clear();
         _clips.Clear();
         var close = new Thread(() => CloseAll(voices, clips)) { IsBackground = true, Name = "audio close" };
+        s_closing = close;
         close.Start();
         if (!close.Join(CloseLimit))
             Log.Warning($"[Audio] The sound output did not close within {CloseLimit.TotalSeconds:0} s; it is left behind.");

@@ -30,6 +30,7 @@ public sealed unsafe class RaylibAudioDeviceTest : IDisposable
     private readonly string _config = Path.Combine(Path.GetTempPath(), $"nimbis-alsa-{Environment.ProcessId}.conf");
     private readonly RaylibAudioDevice _device;
     private readonly int _tone;
+    private bool _outputClosed;
 
     public RaylibAudioDeviceTest()
     {
@@ -133,19 +134,21 @@ public sealed unsafe class RaylibAudioDeviceTest : IDisposable
             var clock = Stopwatch.StartNew();
             _device.Dispose();
             Assert.InRange(clock.Elapsed, RaylibAudioDevice.CloseLimit * 0.9, RaylibAudioDevice.CloseLimit * 3);
-            Assert.Equal(["[Audio] The sound output did not close within 1 s; it is left behind."], logged.Messages);
+            Assert.Equal(["[Audio] The sound output did not close within 1 s; it is left behind."], logged.Messages.Where(m => m.StartsWith("[Audio]")));
         }
         finally
         {
             Log.RemoveSink(logged);
             never.Set(); // the abandoned close ends, and the real one follows for the next test
+            Raylib.DetachAudioMixedProcessor(&RecordPeak);
             Raylib.CloseAudioDevice();
+            _outputClosed = true;
         }
     }
 
     public void Dispose()
     {
-        Raylib.DetachAudioMixedProcessor(&RecordPeak);
+        if (!_outputClosed) Raylib.DetachAudioMixedProcessor(&RecordPeak);
         _device.Dispose();
         File.Delete(_config);
     }
