@@ -29,7 +29,8 @@ public static class LevelScene
 
     public static void BuildArcade(Scene scene)
     {
-        Build(LevelTable.ArcadeNimbis());
+        var difficulty = DifficultyChoice.Current;
+        Build(LevelTable.ArcadeNimbis(difficulty), 0, LevelTable.ArcadeWallHealth(difficulty), difficulty);
         ArcadeHud.Build();
     }
 

@@ -64,12 +64,23 @@ public static class LevelTable
         return list;
     }
 
-    /// <summary>The arcade's 20 templates: wave n uses the first n, so the kinds come in as the waves grow.</summary>
-    public static List<Template> ArcadeNimbis()
+    /// <summary>
+    /// The arcade's 20 templates: wave n uses the first n, so the kinds come in as the waves grow.
+    /// The arcade plays at the full pace, changed by the difficulty as the levels are.
+    /// </summary>
+    public static List<Template> ArcadeNimbis(Difficulty difficulty = Difficulty.Normal)
     {
+        float factor = For(difficulty).SpeedFactor;
+        var (ordinary, fire, ninja) = factor == 1f
+            ? (NimbiTemplates.Ordinary, NimbiTemplates.Fire, NimbiTemplates.Ninja)
+            : (NimbiTemplates.OrdinaryAt(NimbiTemplates.OrdinarySpeed * factor), NimbiTemplates.FireAt(NimbiTemplates.FireSpeed * factor),
+                NimbiTemplates.NinjaAt(NimbiTemplates.NinjaSpeed * factor));
         var list = new List<Template>();
         for (int i = 0; i < 20; i++)
-            list.Add(i % 5 == 3 ? NimbiTemplates.Fire : i % 5 == 4 ? NimbiTemplates.Ninja : NimbiTemplates.Ordinary);
+            list.Add(i % 5 == 3 ? fire : i % 5 == 4 ? ninja : ordinary);
         return list;
     }
+
+    /// <summary>The arcade's walls: the full pace's, worn as the difficulty wears them.</summary>
+    public static int ArcadeWallHealth(Difficulty difficulty) => Math.Max(1, (int)MathF.Round(WallTemplates.WallHealth / For(difficulty).WearFactor));
 }

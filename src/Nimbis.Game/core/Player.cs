@@ -132,7 +132,7 @@ public sealed class Player : Singleton<Player>
     private void KeepBestScore(GameManager manager)
     {
         var keeper = ScoreKeeping.Instance;
-        if (keeper == null || RecordKeeper.Difficulty != Difficulty.Normal) return;
+        if (keeper == null || difficulty != Difficulty.Normal) return;
         int shown = Math.Max(ScoreKeeping.ParseScore(keeper.maxScore), ScoreKeeping.ParseScore(keeper.score));
         int best = Math.Max(shown, _maxScore);
         _maxScore = best;

@@ -27,8 +27,14 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     /// <summary>The last arcade game recorded, or null.</summary>
     public ArcadeEntry? LastArcadeGame { get; private set; }
 
-    /// <summary>The difficulty play runs at: records are kept for each.</summary>
+    /// <summary>The difficulty chosen: the menus show its records.</summary>
     public static Difficulty Difficulty => DifficultyChoice.Current;
+
+    /// <summary>
+    /// The difficulty the level in play was built at: what its outcome is kept under, since a choice
+    /// made during the level counts from the next one on.
+    /// </summary>
+    public static Difficulty Played => Player.Instance != null ? Player.Instance.difficulty : Difficulty;
 
     protected override void Start() => KeepSavedBestInTable(GameManager.Instance?.playerData);
 
@@ -48,7 +54,7 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     /// <summary>Keeps the best of a won level at the difficulty played and tells what it beat.</summary>
     public RecordNews LevelWon(int level, LevelRun run)
     {
-        LastNews = Book.RecordWin(level, Difficulty, run);
+        LastNews = Book.RecordWin(level, Played, run);
         LastWonLevel = level;
         RecordsFile.Save(Book);
         return LastNews;
@@ -64,7 +70,7 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
     /// <summary>Puts an ended arcade game into its table; returns its place, −1 outside the top ten.</summary>
     public int ArcadeEnded(int score, int wave)
     {
-        LastArcadeGame = new ArcadeEntry(Math.Max(0, score), Math.Clamp(wave, 1, LevelManager.LastArcadeWave), DateTime.UtcNow, Difficulty);
+        LastArcadeGame = new ArcadeEntry(Math.Max(0, score), Math.Clamp(wave, 1, LevelManager.LastArcadeWave), DateTime.UtcNow, Played);
         LastArcadePlace = Book.AddArcade(LastArcadeGame);
         RecordsFile.Save(Book);
         return LastArcadePlace;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nimbis.Content;
 using Nimbis.Engine.Core;
+using Nimbis.Game.Records;
 
 namespace Nimbis.Game.Tests;
 
@@ -77,5 +78,36 @@ public sealed class LevelTableTest : IDisposable
             Assert.True(now.Speed >= before.Speed && now.WallHealth <= before.WallHealth, $"level {level} is easier than level {level - 1}");
         }
         Assert.True(last.Speed >= 0.9f * NimbiTemplates.OrdinarySpeed && last.WallHealth == WallTemplates.WallHealth, "the last level plays near the full pace");
+    }
+
+    [Theory]
+    [InlineData(Difficulty.Relaxed)]
+    [InlineData(Difficulty.Normal)]
+    [InlineData(Difficulty.Hard)]
+    public void TheArcadePlaysTheFullPaceChangedByTheDifficulty(Difficulty difficulty)
+    {
+        _fixture.NewHost(seed: 77);
+        DifficultyChoice.Choose(difficulty);
+        new ContentGame(_fixture).Open(lastCompleted: LevelTable.LevelCount, arcade: true).Play();
+        Assert.Equal("Arcade", GameManager.Instance.CurrentSceneName);
+        var change = LevelTable.For(difficulty);
+        var nimbi = Assert.Single(_fixture.Host.World.ComponentsOfType<Nimbi>());
+        Assert.Equal(NimbiTemplates.OrdinarySpeed * change.SpeedFactor, nimbi.forceVector.Length(), 3);
+        var spawner = _fixture.Host.World.ComponentsOfType<WallSpawner>().Single();
+        Assert.Equal(LevelTable.ArcadeWallHealth(difficulty), EngineObject.Instantiate(spawner.wallPrefab!).GetComponent<Wall>()!.health);
+        Assert.Equal(difficulty, Player.Instance.difficulty);
+    }
+
+    [Fact]
+    public void ALevelWonIsKeptUnderTheDifficultyItWasBuiltAtThoughTheChoiceChangedMeanwhile()
+    {
+        _fixture.NewHost(seed: 78);
+        DifficultyChoice.Choose(Difficulty.Relaxed);
+        var game = new ContentGame(_fixture).Open(lastCompleted: 0);
+        game.Play();
+        DifficultyChoice.Choose(Difficulty.Hard); // from the settings, while the level is in play
+        game.TrapAll();
+        Assert.NotNull(RecordKeeper.Instance.Book.Level(1, Difficulty.Relaxed));
+        Assert.Null(RecordKeeper.Instance.Book.Level(1, Difficulty.Hard));
     }
 }
