@@ -14,6 +14,9 @@ public static class LevelSelectPanel
     private const float RowGap = 8f;
     private const float FirstRowY = -240f;
 
+    /// <summary>The room kept at the right of each line for controls of its own (empty for now).</summary>
+    private const float ActionsWidth = 110f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Left = new(0f, 0.5f);
@@ -82,19 +85,20 @@ public static class LevelSelectPanel
             var images = new Image[3];
             for (int i = 0; i < images.Length; i++)
             {
-                var star = UiBuilder.Element("Star", rect.Transform, Left, new Vector2(250f + i * 62f, 4f), new Vector2(60f, 60f)).GameObject.AddComponent<Image>();
+                var star = UiBuilder.Element("Star", rect.Transform, Left, new Vector2(232f + i * 56f, 4f), new Vector2(54f, 54f)).GameObject.AddComponent<Image>();
                 star.Sprite = HudArt.StarOutline;
                 star.RaycastTarget = false;
                 images[i] = star;
             }
             row.stars = images;
-            detailLeft = 450f;
+            detailLeft = 412f;
         }
         else
         {
             detailLeft = 340f;
         }
-        row.detail = UiBuilder.Label("Detail", rect.Transform, "", Left, new Vector2(detailLeft, 4f), new Vector2(MenuArt.SelectRowSize.X - detailLeft - 30f, RowHeight), 32, UiBuilder.Ink, TextAnchor.MiddleLeft);
+        row.detail = UiBuilder.Label("Detail", rect.Transform, "", Left, new Vector2(detailLeft, 4f), new Vector2(MenuArt.SelectRowSize.X - detailLeft - ActionsWidth - 16f, RowHeight), 28, UiBuilder.Ink, TextAnchor.MiddleLeft);
+        row.actions = UiBuilder.Element("Actions", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(ActionsWidth, RowHeight - 20f));
         button.OnClick.AddListener(row.Choose);
         return row;
     }

@@ -99,8 +99,8 @@ public sealed class LevelSelect : Behaviour
             {
                 case LevelSelectRow.Kind.Level:
                     var best = keeper?.Book.Level(row.number, difficulty);
-                    int stars = keeper?.stars.Stars(best) ?? 0;
                     bool isWon = row.number <= won;
+                    int stars = RecordKeeper.StarsOf(keeper, row.number, isWon);
                     row.Show(isWon || (!unlocked && row.number == next), Describe(best, isWon, row.number == next), stars);
                     break;
                 case LevelSelectRow.Kind.Final:

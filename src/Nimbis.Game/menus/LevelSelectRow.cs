@@ -27,6 +27,9 @@ public sealed class LevelSelectRow : Behaviour
     public Text? title;
     public Text? detail;
     public Image[] stars = Array.Empty<Image>();
+
+    /// <summary>Room at the line's right end for controls that act on the line (beside the button, not in it).</summary>
+    public RectTransform? actions;
     public Sprite? openFace;
     public Sprite? lockedFace;
     public Sprite? starOn;

@@ -24,9 +24,11 @@ public sealed class ProgressChart : Behaviour
         var manager = GameManager.Instance;
         var keeper = RecordKeeper.IsInitialized ? RecordKeeper.Instance : null;
         var difficulty = RecordKeeper.Difficulty;
+        var record = manager?.playerData;
+        int won = record == null ? 0 : record.arcadeOn ? LevelManager.LastLevel : Math.Min(LevelManager.LastLevel, record.lastCompletedLevelNumber);
         for (int i = 0; i < bars.Length; i++)
         {
-            int stars = keeper?.StarsOf(i + 1) ?? 0;
+            int stars = RecordKeeper.StarsOf(keeper, i + 1, i + 1 <= won);
             var size = bars[i].SizeDelta;
             bars[i].SizeDelta = new Vector2(size.X, Math.Max(2f, fullHeight * stars / StarTable.MaxStars));
         }
@@ -37,7 +39,11 @@ public sealed class ProgressChart : Behaviour
     {
         int won = record == null ? 0 : Math.Min(LevelManager.LastLevel, record.arcadeOn ? LevelManager.LastLevel : record.lastCompletedLevelNumber);
         var levels = book.Levels.Where(r => r.Difficulty == difficulty).ToList();
-        int stars = levels.Sum(table.Stars);
+        int stars = Enumerable.Range(1, LevelManager.LastLevel).Sum(level =>
+        {
+            int earned = table.Stars(book.Level(level, difficulty));
+            return level <= won ? Math.Max(1, earned) : earned;
+        });
         var fastest = levels.OrderBy(r => r.BestSeconds).FirstOrDefault();
         var fewest = levels.OrderBy(r => r.FewestWalls).ThenBy(r => r.Level).FirstOrDefault();
         var top = book.Table(difficulty).FirstOrDefault();

@@ -108,4 +108,14 @@ public sealed class RecordKeeper : Singleton<RecordKeeper>
 
     /// <summary>The stars of a level at the difficulty played.</summary>
     public int StarsOf(int level) => stars.Stars(Book.Level(level, Difficulty));
+
+    /// <summary>
+    /// The stars a level shows: the first is the win the save holds, whatever the difficulty it came
+    /// at (or before records were kept); the others are earned at the difficulty played.
+    /// </summary>
+    public static int StarsOf(RecordKeeper? keeper, int level, bool won)
+    {
+        int earned = keeper?.StarsOf(level) ?? 0;
+        return won ? Math.Max(1, earned) : earned;
+    }
 }
