@@ -25,6 +25,17 @@ public sealed class RecordsJourneyTest : IDisposable
         _game.TrapAll();
     }
 
+    private LevelSelect Select => _game.Host.World.ComponentsOfType<LevelSelect>().Single();
+
+    /// <summary>Opens the level select with its menu button, if it is not open, and clicks the named line.</summary>
+    private void Choose(string line)
+    {
+        if (!Select.IsOpen) _game.Click("Levels");
+        Assert.True(Select.IsOpen);
+        _game.Click(line);
+        _game.Settle();
+    }
+
     /// <summary>From a win: the banner and the three seconds after it, the next scene loaded or the menu reached.</summary>
     private void PastTheBanner()
     {
@@ -52,20 +63,19 @@ public sealed class RecordsJourneyTest : IDisposable
         Assert.InRange(best, 3f, 3.2f); // the play after the start banner lifted, and the frames to the decision
 
         // Slower than the record: won, and nothing beaten.
-        _game.Manager.PlayLevel(1);
-        _game.Settle();
+        Choose("Level 1");
         _game.RunFor(1.6f);
         Assert.Equal("Level 1", _game.Manager.CurrentSceneName);
         WinAfter(5f);
         Assert.Equal(RecordNews.None, RecordKeeper.Instance.LastNews);
         Assert.Equal(best, Book.Level(1, Difficulty.Normal)!.BestSeconds);
         PastTheBanner();
-        Assert.Equal((PREGAME, PRELEVEL), _game.States); // a level played again ends on the menu
+        Assert.Equal((PREGAME, PRELEVEL), _game.States); // a level played again ends on the menu, the select open again
+        Assert.True(Select.IsOpen);
         Assert.Equal(save, File.ReadAllBytes(_fixture.SavePath));
 
         // Faster: the record moves, the save still does not.
-        _game.Manager.PlayLevel(1);
-        _game.Settle();
+        Choose("Level 1");
         _game.RunFor(1.6f);
         WinAfter(0.5f);
         Assert.Equal(RecordNews.BestTime, RecordKeeper.Instance.LastNews);
@@ -86,8 +96,7 @@ public sealed class RecordsJourneyTest : IDisposable
     {
         _game.Open(lastCompleted: 10, arcade: true);
 
-        _game.Manager.PlayLevel(7);
-        _game.Settle();
+        Choose("Level 7");
         Assert.Equal("Level 7", _game.Manager.CurrentSceneName);
         Assert.False(_game.Manager.arcadeOn);
         Assert.Equal(7, LevelManager.Instance.currentLevelNumber);
@@ -95,13 +104,16 @@ public sealed class RecordsJourneyTest : IDisposable
         _game.Settle();
         Assert.True(_game.Manager.arcadeOn);
 
-        _game.Manager.PlayArcade();
-        _game.Settle();
+        Choose("Arcade");
         Assert.Equal("Arcade", _game.Manager.CurrentSceneName);
         _game.Manager.QuitLevel();
         _game.Settle();
 
-        _game.Play();
+        Assert.True(Select.IsOpen); // back from a game the select started, the select is open again
+        _game.Key(Nimbis.Engine.Input.KeyCode.Escape);
+        Assert.False(Select.IsOpen);
+        _game.Click("Play");
+        _game.Settle();
         Assert.Equal("Arcade", _game.Manager.CurrentSceneName);
         Assert.Equal((RUNNING, LEVELSTART), _game.States);
     }
@@ -111,14 +123,15 @@ public sealed class RecordsJourneyTest : IDisposable
     {
         _game.Open(lastCompleted: 2);
 
-        _game.Manager.PlayLevel(5);
+        foreach (var locked in new[] { "Level 5", "Final level 1", "Arcade" }) Choose(locked);
+        Assert.Empty(_game.Levels());
+        _game.Manager.PlayLevel(5); // nor does the game manager, asked directly
         _game.Manager.PlayFinal(1);
         _game.Manager.PlayArcade();
         _game.Settle();
         Assert.Empty(_game.Levels());
 
-        _game.Manager.PlayLevel(3); // the next level, as Play would
-        _game.Settle();
+        Choose("Level 3"); // the next level, as Play would
         Assert.Equal("Level 3", _game.Manager.CurrentSceneName);
         Assert.Equal(0, _game.Manager.replayLevel);
     }
