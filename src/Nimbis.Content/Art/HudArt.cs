@@ -17,7 +17,7 @@ public static class HudArt
 
     public static readonly Vector2 PillSize = new(580f, 176f);
 
-    public static readonly Vector2 CardSize = new(780f, 940f);
+    public static readonly Vector2 CardSize = new(780f, 1130f);
 
     public static readonly Vector2 RibbonSize = new(700f, 240f);
 
@@ -58,6 +58,10 @@ public static class HudArt
 
     public static Sprite QuitPill { get; } = Raised("quit pill", PillSize, 75f, HudPalette.Strip);
 
+    public static Sprite SettingsPill { get; } = Raised("settings pill", PillSize, 75f, HudPalette.Gold);
+
+    public static Sprite GearIcon { get; } = Icon("gear icon", HudIcons.Gear(IconSize / 2f, HudPalette.White));
+
     /// <summary>Behind the level-start title.</summary>
     public static Sprite LevelRibbon { get; } = Raised("level ribbon", RibbonSize, 100f, HudPalette.Strip);
 
@@ -76,6 +80,9 @@ public static class HudArt
 
     /// <summary>Behind a note of a sentence, such as the one that says no slip is left.</summary>
     public static Sprite WideNotePill { get; } = Raised("wide note pill", WideNoteSize, 55f, HudPalette.Ink, sheen: false);
+
+    /// <summary>A lifted rounded face of any size, as the pause menu's pills are: for cards and the settings' controls.</summary>
+    public static Sprite RaisedFace(string name, Vector2 size, float radius, Color face, bool sheen = true) => Raised(name, size, radius, face, sheen);
 
     private static Sprite Button(string name, Color face, IEnumerable<SpriteShape> icon)
         => Sprite.FromShapes(name, (int)ButtonSize.X, (int)ButtonSize.Y, Raise(ButtonSize, 44f, face).Concat(icon));

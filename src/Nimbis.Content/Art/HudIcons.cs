@@ -38,4 +38,19 @@ internal static class HudIcons
         var body = SpriteShape.RoundedRect(c + new Vector2(0f, -15f), new Vector2(52f, 40f), 5f, ink, 1.5f);
         yield return HudShapes.Without(body, SpriteShape.RoundedRect(c + new Vector2(0f, -24f), new Vector2(16f, 28f), 4f, ink, 1.5f));
     }
+
+    /// <summary>A cog of eight teeth with a hole: the settings.</summary>
+    public static IEnumerable<SpriteShape> Gear(Vector2 c, Color ink)
+    {
+        const int teeth = 8;
+        var rim = new List<Vector2>();
+        for (int i = 0; i < teeth * 4; i++)
+        {
+            // Each tooth: two points out at the tip, two in at the root, a little narrower at the tip.
+            float a = (i / 4 + (i % 4 switch { 0 => -0.2f, 1 => -0.12f, 2 => 0.12f, _ => 0.2f }) / 1f) * 2f * MathF.PI / teeth;
+            float r = i % 4 is 1 or 2 ? 36f : 27f;
+            rim.Add(c + r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        }
+        yield return HudShapes.Without(SpriteShape.Polygon(rim.ToArray(), ink, 1.5f), SpriteShape.Circle(c, 11f, ink, 1.5f));
+    }
 }

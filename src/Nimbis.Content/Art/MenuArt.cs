@@ -18,6 +18,8 @@ public static class MenuArt
     public static readonly Color PlayLip = Color.FromHex("#D0581F");
     public static readonly Color QuitFace = Color.FromHex("#5B7DB1");
     public static readonly Color QuitLip = Color.FromHex("#3C5A8A");
+    public static readonly Color SettingsFace = Color.FromHex("#7B6FC4");
+    public static readonly Color SettingsLip = Color.FromHex("#584DA0");
     public static readonly Color ResetFace = Color.FromHex("#E5484D");
     public static readonly Color ResetLip = Color.FromHex("#B4262B");
     public static readonly Color RoundFace = Color.FromHex("#FFFFFF");
@@ -49,6 +51,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> ArcadeTitleSprite = new(() => Title("menu-title-arcade", arcade: true));
     private static readonly Lazy<Sprite> PlaySprite = new(() => Pill("menu-play", 600, 190, PlayFace, PlayLip));
     private static readonly Lazy<Sprite> QuitSprite = new(() => Pill("menu-quit", 420, 140, QuitFace, QuitLip));
+    private static readonly Lazy<Sprite> SettingsSprite = new(() => Pill("menu-settings", 296, 140, SettingsFace, SettingsLip));
     private static readonly Lazy<Sprite> ResetSprite = new(() => Pill("menu-reset", 320, 100, ResetFace, ResetLip));
     private static readonly Lazy<Sprite> SoundOnSprite = new(() => Round("menu-sound-on", SoundIcon(on: true)));
     private static readonly Lazy<Sprite> SoundOffSprite = new(() => Round("menu-sound-off", SoundIcon(on: false)));
@@ -58,7 +61,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> CloseSprite = new(() => Round("menu-close", CrossIcon(IconInk)));
     private static readonly Lazy<Sprite> CardSprite = new(BuildCard);
     private static readonly Lazy<Sprite> TallCardSprite = new(() => CardOf("menu-card-tall", 880, 1030));
-    private static readonly Lazy<Sprite> LevelsSprite = new(() => Pill("menu-levels", 420, 140, LevelsFace, LevelsLip));
+    private static readonly Lazy<Sprite> LevelsSprite = new(() => Pill("menu-levels", 296, 140, LevelsFace, LevelsLip));
     private static readonly Lazy<Sprite> SelectCardSprite = new(() => CardOf("menu-select-card", (int)SelectCardSize.X, (int)SelectCardSize.Y));
     private static readonly Lazy<Sprite> SelectRowSprite = new(() => Row("menu-select-row", Color.FromHex("#EEF5FC"), RoundLip));
     private static readonly Lazy<Sprite> SelectRowLockedSprite = new(() => Row("menu-select-row-locked", Color.FromHex("#E4E8EE"), Color.FromHex("#C9D0DA")));
@@ -78,6 +81,8 @@ public static class MenuArt
     public static Sprite PlayButton => PlaySprite.Value;
 
     public static Sprite QuitButton => QuitSprite.Value;
+
+    public static Sprite SettingsButton => SettingsSprite.Value;
 
     public static Sprite ResetButton => ResetSprite.Value;
 

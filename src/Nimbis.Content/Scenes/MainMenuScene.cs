@@ -9,7 +9,7 @@ namespace Nimbis.Content.Scenes;
 /// <summary>
 /// The main menu's scene data: the menu camera (the dummy camera, in screen-pixel units, drawing
 /// the sky colour under the menu while no level is shown) and the menu canvas with the sky, the
-/// title, the play and quit buttons, the row of sound, supporter-page and progress buttons, the
+/// title, the play, settings and quit buttons, the row of sound, supporter-page and progress buttons, the
 /// gliding menu nimbi and the progress panel. Built into whatever scene is being built (the
 /// resident one). Positions and sizes are in reference pixels (1080 × 1920).
 /// </summary>
@@ -28,6 +28,9 @@ public static class MainMenuScene
     public const string ResetQuestion = "Delete all your progress?\nThis cannot be undone.";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The size of the two pills that share a row under PLAY.</summary>
+    private static readonly Vector2 HalfPillSize = new(310f, 147f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color White = Color.FromHex("#FFFFFF");
 
@@ -46,7 +49,9 @@ public static class MainMenuScene
         var title = Picture("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 455f), MenuArt.TitleNormal);
         title.PreserveAspect = true;
         var play = BuildPlay(root);
-        var levels = PillButton("Levels", root, new Vector2(0f, -270f), new Vector2(440f, 147f), MenuArt.LevelsButton, "LEVELS", 58);
+        // Levels and settings side by side under PLAY, so QUIT keeps its place over the row of round buttons.
+        var levels = PillButton("Levels", root, new Vector2(-165f, -270f), HalfPillSize, MenuArt.LevelsButton, "LEVELS", 50);
+        var settings = BuildSettings(root);
         var quit = BuildQuit(root);
         var sound = BuildSound(root);
         var support = BuildSupport(root, SupporterPage.Usable(supporterPageUrl ?? SupporterPage.Address));
@@ -91,6 +96,14 @@ public static class MainMenuScene
         var script = play.GameObject.AddComponent<PlayButtonScript>();
         play.OnClick.AddListener(script.onPlayPressed);
         return play;
+    }
+
+    /// <summary>Opens the settings card, which the UI manager holds for the menu and the pause menu alike.</summary>
+    private static Button BuildSettings(Transform root)
+    {
+        var settings = PillButton("Settings", root, new Vector2(165f, -270f), HalfPillSize, MenuArt.SettingsButton, "SETTINGS", 50);
+        settings.OnClick.AddListener(() => UIManager.Instance?.ShowSettings());
+        return settings;
     }
 
     private static Button BuildQuit(Transform root)

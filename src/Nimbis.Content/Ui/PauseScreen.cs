@@ -5,7 +5,7 @@ namespace Nimbis.Content.Ui;
 
 /// <summary>
 /// The UI manager's system object with the pause menu: a veil over the camera's view (not over a
-/// level's bar, whose pause button resumes) with a card of "Paused", resume, restart and quit,
+/// level's bar, whose pause button resumes) with a card of "Paused", resume, restart, settings and quit,
 /// hidden until the game pauses (after a lost level a note stands where resume was). The main
 /// menu and its dummy camera belong to the menu's own scene data, which hands them to the UI manager.
 /// </summary>
@@ -19,6 +19,7 @@ public static class PauseScreen
         var go = new GameObject("UIManager");
         var manager = go.AddComponent<UIManager>();
         manager.PauseMenu = BuildMenu(go.Transform);
+        manager.SettingsPanel = SettingsScreen.Build(go.Transform);
         return go;
     });
 
@@ -41,12 +42,14 @@ public static class PauseScreen
         menu.Title = title;
         menu.Veil = veil;
         menu.BarShare = NavigationBar.Height;
-        menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, centre, new Vector2(0f, 110f), new Vector2(640f, 170f), 54, HudPalette.Ink);
+        menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, centre, new Vector2(0f, 205f), new Vector2(640f, 170f), 54, HudPalette.Ink);
         menu.Note.GameObject.SetActive(false);
-        menu.ResumeButton = Choice("Resume", card.Transform, 110f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
-        menu.RestartButton = Choice("Restart", card.Transform, -80f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
-        menu.QuitButton = Choice("Quit", card.Transform, -270f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
+        menu.ResumeButton = Choice("Resume", card.Transform, 205f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
+        menu.RestartButton = Choice("Restart", card.Transform, 15f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
+        var settings = Choice("Settings", card.Transform, -175f, HudArt.SettingsPill, HudArt.GearIcon, HudPalette.Ink);
+        menu.QuitButton = Choice("Quit", card.Transform, -365f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
         menu.ResumeButton.OnClick.AddListener(menu.HandleResumeClicked);
+        settings.OnClick.AddListener(() => UIManager.Instance.ShowSettings());
         canvas.GameObject.AddComponent<FocusScope>().Default = menu.ResumeButton;
         canvas.GameObject.AddComponent<PressGuard>().ArmOnEnable = false; // armed by the menu when a lost level brings it up
         canvas.GameObject.SetActive(false);

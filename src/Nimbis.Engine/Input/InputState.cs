@@ -106,7 +106,11 @@ public sealed class InputState
     /// Takes a key's press out of this frame, so that nothing after the caller sees it go down: the
     /// UI uses it for the keys it acted on, so that one press does one thing.
     /// </summary>
-    internal void ConsumeKey(int keyCode) => _keysDown.Remove(keyCode);
+    /// <summary>Takes a key out of this frame's "went down", so that no reader after this one sees it.</summary>
+    public void ConsumeKey(int keyCode) => _keysDown.Remove(keyCode);
+
+    /// <summary>The keys that went down this frame (for a control that waits for any key).</summary>
+    public IReadOnlyCollection<int> KeysDown => _keysDown;
 
     public bool GetKeyUp(int keyCode) => _keysUp.Contains(keyCode);
 

@@ -74,7 +74,7 @@ public sealed class FocusNavigator
         }
         if (_focused is null || !_candidates.Contains(_focused)) SetFocus(Fallback(FrontScope), _visible);
         if (pointerUsed) SetFocus(_focused, false);
-        HandleKeys(input, FrontScope);
+        if (FrontScope.TakesKeys) HandleKeys(input, FrontScope);
         FrontScope.Remembered = _focused;
     }
 

@@ -17,6 +17,12 @@ public sealed class FocusScope : Behaviour
     public FocusArrows Arrows { get; set; } = FocusArrows.Both;
 
     /// <summary>
+    /// While false the scope stays in front (the scopes behind it get no keys either) but the
+    /// navigator leaves every key to the game: for a control that is waiting for any key. Usually true.
+    /// </summary>
+    public bool TakesKeys { get; set; } = true;
+
+    /// <summary>
     /// Focused when the scope comes to the front and nothing in it was focused before, or when the
     /// focused button goes; without one (or while it takes no clicks or is hidden), the first button.
     /// While the default takes clicks but is not in view yet, nothing is focused.

@@ -130,7 +130,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Update()
     {
-        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause)))
+        if (_currentGameState != GameState.PREGAME && !SceneOperationPending && !PlayKeys.Suspended && (Input.GetKeyDown(KeyCode.Escape) || PlayKeys.Down(PlayAction.Pause)))
         {
             // Over an arcade game's table of high scores there is nothing to pause: Escape goes to the menu.
             if (!ArcadeGameOver) TogglePause();

@@ -29,16 +29,27 @@ public static class PlayKeys
 
     private static readonly int[] Reserved = { (int)KeyCode.Escape, (int)KeyCode.Tab, (int)KeyCode.Return, (int)KeyCode.F11 };
 
+    static PlayKeys()
+    {
+        GameHost.Created += () => Suspended = false;
+    }
+
+    /// <summary>
+    /// True while the settings are open: the play keys (and Escape's pause) do nothing then, so a key
+    /// being given to an action, or Escape closing the settings, does not act on the game as well.
+    /// </summary>
+    public static bool Suspended { get; set; }
+
     public static string PreferenceKey(PlayAction action) => KeyPrefix + action.ToString().ToLowerInvariant();
 
     /// <summary>The key that does <paramref name="action"/> now.</summary>
     public static int KeyFor(PlayAction action) => GameSettings.Current.Keys[(int)action];
 
     /// <summary>The key of <paramref name="action"/> went down this frame.</summary>
-    public static bool Down(PlayAction action) => Input.GetKeyDown(KeyFor(action));
+    public static bool Down(PlayAction action) => !Suspended && Input.GetKeyDown(KeyFor(action));
 
     /// <summary>The key of <paramref name="action"/> is held this frame.</summary>
-    public static bool Held(PlayAction action) => Input.GetKey((KeyCode)KeyFor(action));
+    public static bool Held(PlayAction action) => !Suspended && Input.GetKey((KeyCode)KeyFor(action));
 
     /// <summary>A key the desktop can report and an action may take: letters, digits, marks, arrows, the editing and function keys, the keypad.</summary>
     public static bool IsAssignable(int key)

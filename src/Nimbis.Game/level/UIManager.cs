@@ -16,10 +16,18 @@ public sealed class UIManager : Singleton<UIManager>
 
     internal Camera? _dummyCamera;
 
+    internal SettingsPanel? _settingsPanel;
+
+    /// <summary>The settings card, over the menus wherever it is opened from.</summary>
+    public SettingsPanel? SettingsPanel { get => _settingsPanel; set => _settingsPanel = value; }
+
     protected override void Start() => GameManager.Instance.OnGameStateChanged.AddListener(HandleGameStateChanged);
 
     private void HandleGameStateChanged(GameManager.GameState currentState, GameManager.GameState previousState)
         => _pauseMenu?.GameObject.SetActive(currentState == GameManager.GameState.PAUSED);
+
+    /// <summary>Bound to the settings buttons of the main menu and the pause menu.</summary>
+    public void ShowSettings() => _settingsPanel?.Open();
 
     /// <summary>Called by the main menu: on when it starts to fade in, off when its fade-out has finished.</summary>
     public void SetDummyCameraActive(bool active) => _dummyCamera?.GameObject.SetActive(active);
