@@ -76,13 +76,13 @@ public sealed class MenuKeyboardTest : IDisposable
         _content.Key(KeyCode.Escape);
         Assert.Equal(GameState.PAUSED, _content.Manager.CurrentGameState);
         _content.Step();
-        Assert.Equal(new[] { "Resume", "Restart", "Quit" }, Focus.Candidates.Select(b => b.GameObject.Name));
+        Assert.Equal(new[] { "Resume", "Restart", "Settings", "Quit" }, Focus.Candidates.Select(b => b.GameObject.Name));
         Assert.Equal("Resume", Focused);
         _content.Key(KeyCode.Return);
         Assert.Equal(GameState.RUNNING, _content.Manager.CurrentGameState);
 
         _content.Key(KeyCode.Escape);
-        Keys(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow);
+        Keys(KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow);
         Assert.Equal("Quit", Focused);
         _content.Key(KeyCode.Return);
         _content.Settle();
