@@ -15,7 +15,7 @@ public sealed class SettingsPanel : Behaviour
     public const int VolumeStep = 10;
     public const string WaitingForKey = "Press a key…";
     public const string DifficultyNote = "A new difficulty starts with the next level.";
-    public const string KeysResetNote = "The Keys are back to the defaults.";
+    public const string KeysResetNote = "The keys are back to the defaults.";
 
     public Text? MusicValue;
     public Text? EffectsValue;
