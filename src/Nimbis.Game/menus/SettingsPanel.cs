@@ -7,8 +7,8 @@ namespace Nimbis.Game.Menus;
 /// The settings card, opened from the main menu and the pause menu (<see cref="Open"/>) over both.
 /// Every control changes its setting at once (<see cref="GameSettings"/>, <see cref="DifficultyChoice"/>,
 /// <see cref="PlayKeys"/>), so a volume is heard as it moves. A key's button waits for the next key
-/// (Escape gives up); a key another action has, or one the menus keep, is refused with a Note.
-/// Escape, or Done, closes the card. While it is open the play Keys and Escape's pause are its own.
+/// (Escape gives up); a key another action has, or one the menus keep, is refused with a note.
+/// Escape, or Done, closes the card. While it is open the play keys and Escape's pause are its own.
 /// </summary>
 public sealed class SettingsPanel : Behaviour
 {
