@@ -17,7 +17,10 @@ public static class HudArt
 
     public static readonly Vector2 PillSize = new(580f, 176f);
 
-    public static readonly Vector2 CardSize = new(780f, 1130f);
+    public static readonly Vector2 CardSize = new(780f, 940f);
+
+    /// <summary>The pause card with its fourth button, settings; a lost level's card has three rows and is <see cref="CardSize"/>.</summary>
+    public static readonly Vector2 TallCardSize = new(780f, 1130f);
 
     public static readonly Vector2 RibbonSize = new(700f, 240f);
 
@@ -51,6 +54,8 @@ public static class HudArt
     public static Sprite HomeIcon { get; } = Icon("home icon", HudIcons.Home(IconSize / 2f, HudPalette.White));
 
     public static Sprite Card { get; } = Raised("card", CardSize, 64f, HudPalette.Cloud, sheen: false);
+
+    public static Sprite TallCard { get; } = Raised("tall card", TallCardSize, 64f, HudPalette.Cloud, sheen: false);
 
     public static Sprite ResumePill { get; } = Raised("resume pill", PillSize, 75f, HudPalette.Coral);
 

@@ -39,18 +39,21 @@ internal static class HudIcons
         yield return HudShapes.Without(body, SpriteShape.RoundedRect(c + new Vector2(0f, -24f), new Vector2(16f, 28f), 4f, ink, 1.5f));
     }
 
-    /// <summary>A cog of eight teeth with a hole: the settings.</summary>
+    /// <summary>A cog of eight square teeth round a ring: the settings.</summary>
     public static IEnumerable<SpriteShape> Gear(Vector2 c, Color ink)
     {
         const int teeth = 8;
-        var rim = new List<Vector2>();
-        for (int i = 0; i < teeth * 4; i++)
+        for (int i = 0; i < teeth; i++)
         {
-            // Each tooth: two points out at the tip, two in at the root, a little narrower at the tip.
-            float a = (i / 4 + (i % 4 switch { 0 => -0.2f, 1 => -0.12f, 2 => 0.12f, _ => 0.2f }) / 1f) * 2f * MathF.PI / teeth;
-            float r = i % 4 is 1 or 2 ? 36f : 27f;
-            rim.Add(c + r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            float a = i * 2f * MathF.PI / teeth;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var across = new Vector2(-along.Y, along.X);
+            yield return SpriteShape.Polygon(new[]
+            {
+                c + along * 22f - across * 9.5f, c + along * 37f - across * 7f,
+                c + along * 37f + across * 7f, c + along * 22f + across * 9.5f,
+            }, ink, 1.5f);
         }
-        yield return HudShapes.Without(SpriteShape.Polygon(rim.ToArray(), ink, 1.5f), SpriteShape.Circle(c, 11f, ink, 1.5f));
+        yield return HudShapes.Without(SpriteShape.Circle(c, 27f, ink, 1.5f), SpriteShape.Circle(c, 11f, ink, 1.5f));
     }
 }

@@ -14,6 +14,11 @@ public static class PauseScreen
     /// <summary>Over the level's bar and banners.</summary>
     public const int SortingOrder = 30;
 
+    /// <summary>Where the card's top edge stands, above the view's middle.</summary>
+    private const float CardTop = 530f;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
     public static Template Template { get; } = new("UIManager", () =>
     {
         var go = new GameObject("UIManager");
@@ -34,22 +39,29 @@ public static class PauseScreen
         veil.StretchToParent();
         veil.GameObject.AddComponent<Image>().Color = HudPalette.Veil;
 
-        var card = UiBuilder.Element("Card", canvas.Transform, centre, new Vector2(0f, 60f), HudArt.CardSize);
-        card.GameObject.AddComponent<Image>().Sprite = HudArt.Card;
-        var title = UiBuilder.Label("Title", card.Transform, PauseMenu.PausedTitle, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 170f), 124, HudPalette.Ink, bold: true);
+        // Hung from its top, so the lost level's shorter card keeps every row where the pause card has it.
+        var card = UiBuilder.Element("Card", canvas.Transform, centre, Vector2.Zero, HudArt.TallCardSize);
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.AnchoredPosition = new Vector2(0f, CardTop);
+        var cardImage = card.GameObject.AddComponent<Image>();
+        cardImage.Sprite = HudArt.TallCard;
+        var title = UiBuilder.Label("Title", card.Transform, PauseMenu.PausedTitle, Top, new Vector2(0f, -60f), new Vector2(700f, 170f), 124, HudPalette.Ink, bold: true);
 
         var menu = canvas.GameObject.AddComponent<PauseMenu>();
         menu.Title = title;
         menu.Veil = veil;
         menu.BarShare = NavigationBar.Height;
-        menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, centre, new Vector2(0f, 205f), new Vector2(640f, 170f), 54, HudPalette.Ink);
+        menu.Card = cardImage;
+        menu.PausedCard = HudArt.TallCard;
+        menu.LostCard = HudArt.Card;
+        menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, Top, new Vector2(0f, -360f), new Vector2(640f, 170f), 54, HudPalette.Ink);
         menu.Note.GameObject.SetActive(false);
-        menu.ResumeButton = Choice("Resume", card.Transform, 205f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
-        menu.RestartButton = Choice("Restart", card.Transform, 15f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
-        var settings = Choice("Settings", card.Transform, -175f, HudArt.SettingsPill, HudArt.GearIcon, HudPalette.Ink);
-        menu.QuitButton = Choice("Quit", card.Transform, -365f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
+        menu.ResumeButton = Choice("Resume", card.Transform, Top, -360f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
+        menu.RestartButton = Choice("Restart", card.Transform, Top, -550f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
+        menu.SettingsButton = Choice("Settings", card.Transform, Top, -740f, HudArt.SettingsPill, HudArt.GearIcon, HudPalette.Ink);
+        menu.QuitButton = Choice("Quit", card.Transform, new Vector2(0.5f, 0f), 200f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
         menu.ResumeButton.OnClick.AddListener(menu.HandleResumeClicked);
-        settings.OnClick.AddListener(() => UIManager.Instance.ShowSettings());
+        menu.SettingsButton.OnClick.AddListener(() => UIManager.Instance.ShowSettings());
         canvas.GameObject.AddComponent<FocusScope>().Default = menu.ResumeButton;
         canvas.GameObject.AddComponent<PressGuard>().ArmOnEnable = false; // armed by the menu when a lost level brings it up
         canvas.GameObject.SetActive(false);
@@ -57,9 +69,10 @@ public static class PauseScreen
     }
 
     /// <summary>A wide rounded button with an icon at its left and a word beside it.</summary>
-    private static Button Choice(string word, Transform card, float y, Sprite pill, Sprite icon, Color ink)
+    private static Button Choice(string word, Transform card, Vector2 anchor, float y, Sprite pill, Sprite icon, Color ink)
     {
-        var rect = UiBuilder.Element(word, card, new Vector2(0.5f, 0.5f), new Vector2(0f, y), HudArt.PillSize);
+        var rect = UiBuilder.Element(word, card, anchor, new Vector2(0f, y), HudArt.PillSize);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.GameObject.AddComponent<Image>().Sprite = pill;
         var iconImage = UiBuilder.Element("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 6f), HudArt.IconSize).GameObject.AddComponent<Image>();
         iconImage.Sprite = icon;

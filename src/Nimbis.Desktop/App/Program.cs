@@ -9,6 +9,7 @@ using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Rendering;
+using Nimbis.Game.Core;
 
 // The whole life of the desktop program: open the window, run one game frame per loop (drawn
 // unless the window cannot be seen), and close everything when the window is asked to close
@@ -51,18 +52,29 @@ if (window is null) return 1;
 using var audio = RaylibAudioDevice.Open(); // null without a sound output: the host keeps its silent device
 
 var host = new GameHost(seed: Environment.TickCount);
+// The settings' fullscreen and the window's agree: the settings ask through the application, F11 answers to the settings.
+ApplicationServices.Fullscreen = window.IsFullscreen;
+ApplicationServices.FullscreenChanged += on =>
+{
+    if (window.IsFullscreen != on) window.ToggleFullscreen();
+};
 if (audio is not null) AudioSystem.For(host).Device = audio; // before any scene plays a sound
 GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
 var input = new RaylibInput(host.Input);
 QuickClickWatch.Install(); // after the window is open: it hooks that window's button events
 input.Shortcut += shortcut =>
 {
-    if (shortcut == WindowShortcut.Fullscreen) window.ToggleFullscreen();
+    if (shortcut == WindowShortcut.Fullscreen)
+    {
+        window.ToggleFullscreen();
+        GameSettings.SetFullscreen(window.IsFullscreen);
+    }
     else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
 };
 using var renderer = new GameRenderer(host, window.Fonts, prepaint);
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
+var cursor = new PointerCursor();
 var pacer = new FramePacer(window.EventWait);
 closeRequests.Requested += pacer.Interrupt; // a signal while the window sleeps in the background
 var trim = new MemoryTrim();
@@ -79,6 +91,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
     input.Poll();
     RenderRegistry.For(host).SetScreenSize(window.Width, window.Height); // cameras and canvases lay out by it
     host.Step(pacer.FrameTime);
+    cursor.Update(host);
     if (presence.Current == WindowPresence.Hidden)
     {
         window.PollEvents();

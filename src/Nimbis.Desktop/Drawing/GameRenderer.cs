@@ -67,6 +67,7 @@ internal sealed class GameRenderer : IDisposable
         }
         _framesWithoutCamera = 0;
         HoldsLastFrame = false;
+        _textures.TakeRepainted();
         RecordOnce(registry);
         if (_textures.HasMissing)
         {

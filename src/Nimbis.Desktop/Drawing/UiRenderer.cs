@@ -2,6 +2,7 @@ using System.Numerics;
 using Nimbis.Desktop.Text;
 using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;
+using Nimbis.Game.Core;
 using Raylib_cs;
 using Image = Nimbis.Engine.UI.Image;
 using Rect = Nimbis.Engine.UI.Rect;
@@ -18,6 +19,9 @@ namespace Nimbis.Desktop.Drawing;
 /// </summary>
 internal sealed class UiRenderer
 {
+    /// <summary>How much bolder the focus ring is with the settings' clear cues on.</summary>
+    private const float ClearCuesRing = 2f;
+
     private readonly GameHost _host;
     private readonly SoftShapes _shapes;
     private readonly SpriteTextures _textures;
@@ -70,7 +74,7 @@ internal sealed class UiRenderer
 
     /// <summary>
     /// The keyboard focus, while shown: a white ring with a dark rim round the focused button's
-    /// picture, over everything (the focus is always in the front scope), so it reads on any backdrop.
+    /// picture (twice as bold with clear cues), over everything (the focus is always in the front scope), so it reads on any backdrop.
     /// </summary>
     private void DrawFocusRing(int height)
     {
@@ -87,7 +91,8 @@ internal sealed class UiRenderer
         var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
         // Sized in reference pixels, so it is the same ring round a small button as round a big one.
         float scale = graphic.Canvas?.ScaleFactor ?? 1f;
-        float gap = 10f * scale, line = MathF.Max(2f, 10f * scale), rim = MathF.Max(1f, 3f * scale);
+        float weight = GameSettings.ClearCues ? ClearCuesRing : 1f; // the settings' clearer cues: a ring twice as bold
+        float gap = 10f * scale, line = MathF.Max(2f, 10f * scale * weight), rim = MathF.Max(1f, 3f * scale * weight);
         _list.RoundedOutline(Grown(min, max, gap - rim), 1f, 24, line + 2f * rim, new Raylib_cs.Color(41, 50, 65, 220));
         _list.RoundedOutline(Grown(min, max, gap), 1f, 24, line, new Raylib_cs.Color(255, 255, 255, 255));
     }
@@ -104,7 +109,8 @@ internal sealed class UiRenderer
         }
         if (image.PreserveAspect) Fit(sprite.Width / (float)sprite.Height, ref c0, ref c1, ref c2, ref c3);
         if (SoftShapes.IsDegenerate(c0, c1, c3)) return; // shrunk to nothing (a closed panel): no picture needed
-        _shapes.TexturedQuad(_textures.For(sprite), c3, c0, c1, c2, 0f, 0f, 1f, 1f, colour);
+        float drawn = MathF.Max(Vector2.Distance(c0, c1) / sprite.Width, Vector2.Distance(c0, c3) / sprite.Height);
+        _shapes.TexturedQuad(_textures.For(sprite, drawn), c3, c0, c1, c2, 0f, 0f, 1f, 1f, colour);
     }
 
     // Shrinks the rectangle about its centre along one side until it has the picture's aspect ratio.

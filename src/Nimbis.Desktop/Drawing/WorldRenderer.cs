@@ -111,7 +111,8 @@ internal sealed class WorldRenderer
         var bottomRight = view.ToScreen(transform.TransformPoint(new Vector3(right, bottom, 0f)));
         var topRight = view.ToScreen(transform.TransformPoint(new Vector3(right, top, 0f)));
         if (SoftShapes.IsDegenerate(bottomLeft, bottomRight, topLeft)) return;
-        _shapes.TexturedQuad(_textures.For(sprite), topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, tint);
+        float drawn = MathF.Max(Vector2.Distance(bottomLeft, bottomRight) / sprite.Width, Vector2.Distance(bottomLeft, topLeft) / sprite.Height);
+        _shapes.TexturedQuad(_textures.For(sprite, drawn), topLeft, bottomLeft, bottomRight, topRight, u0, v0, u1, v1, tint);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

@@ -17,7 +17,11 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
     public const string YKey = "window_y";
     public const string WidthKey = "window_width";
     public const string HeightKey = "window_height";
-    public const string FullscreenKey = "window_fullscreen";
+    /// <summary>The settings' own key, so the card's switch and the window agree; <see cref="OldFullscreenKey"/> is read while it is missing.</summary>
+    public const string FullscreenKey = Nimbis.Game.Core.GameSettings.FullscreenKey;
+
+    /// <summary>Where earlier versions kept whether the window was fullscreen.</summary>
+    public const string OldFullscreenKey = "window_fullscreen";
 
     /// <summary>How much of the window (in pixels each way) must lie on a screen for its place to be used.</summary>
     public const int VisibleMargin = 48;
@@ -46,7 +50,7 @@ internal readonly record struct WindowPlacement(int X, int Y, int Width, int Hei
         return new WindowPlacement(
             placed ? preferences.GetInt(XKey) : int.MinValue,
             placed ? preferences.GetInt(YKey) : int.MinValue,
-            width, height, preferences.GetInt(FullscreenKey) == 1);
+            width, height, preferences.GetInt(preferences.HasKey(FullscreenKey) ? FullscreenKey : OldFullscreenKey) == 1);
     }
 
     public void Save(PreferenceStore preferences)

@@ -95,19 +95,50 @@ public sealed class Sprite
         return pixels;
     }
 
+    /// <summary>True for a sprite of shape layers, which can be painted at any size (<see cref="Rasterize(float)"/>).</summary>
+    public bool Scalable => _pixel is null;
+
+    /// <summary>The canvas size a painting <paramref name="scale"/> times larger has: each side rounded up, never below the canvas.</summary>
+    public (int Width, int Height) ScaledSize(float scale)
+    {
+        if (!Scalable || !(scale > 1f)) return (Width, Height);
+        return ((int)MathF.Ceiling(Width * scale - 1e-3f), (int)MathF.Ceiling(Height * scale - 1e-3f));
+    }
+
+    /// <summary>
+    /// Paints the canvas <paramref name="scale"/> times larger (<see cref="ScaledSize"/>), for a sprite
+    /// drawn at that size on screen: the shapes are sampled at the painted pixels' centres and their
+    /// edges stay one painted pixel soft, so the picture is as sharp as at its own size. A sprite
+    /// painted by a pixel function, or a scale of 1 or less, gives <see cref="Rasterize()"/>'s pixels.
+    /// </summary>
+    public Color32[] Rasterize(float scale)
+    {
+        var (width, height) = ScaledSize(scale);
+        if (width == Width && height == Height) return Rasterize();
+        var pixels = new Color32[width * height];
+        float sx = width / (float)Width, sy = height / (float)Height;
+        Parallel.For(0, height, y =>
+        {
+            int row = (height - 1 - y) * width;
+            for (int x = 0; x < width; x++)
+                pixels[row + x] = Paint(new Vector2((x + 0.5f) / sx, (y + 0.5f) / sy), sx);
+        });
+        return pixels;
+    }
+
     private void PaintRow(Color32[] pixels, int y)
     {
         int row = (Height - 1 - y) * Width;
         for (int x = 0; x < Width; x++)
-            pixels[row + x] = _pixel is not null ? _pixel(x, y) : Paint(new Vector2(x + 0.5f, y + 0.5f));
+            pixels[row + x] = _pixel is not null ? _pixel(x, y) : Paint(new Vector2(x + 0.5f, y + 0.5f), 1f);
     }
 
-    private Color Paint(Vector2 point)
+    private Color Paint(Vector2 point, float scale)
     {
         var result = Color.Clear;
         foreach (var shape in _shapes)
         {
-            float alpha = shape.Fill.A * shape.Coverage(point);
+            float alpha = shape.Fill.A * shape.Coverage(point, scale);
             if (alpha > 0f) result = Color.Over(shape.Fill, alpha, result);
         }
         return result;

@@ -27,6 +27,18 @@ public abstract class SpriteShape
     /// <summary>How much of the fill shows at a point, from 0 (outside) to 1 (inside), half-way on the edge.</summary>
     public float Coverage(Vector2 point) => Math.Clamp(0.5f - SignedDistance(point) / Softness, 0f, 1f);
 
+    /// <summary>
+    /// The coverage for a canvas painted <paramref name="scale"/> times larger (<paramref name="point"/>
+    /// still in canvas pixels): the anti-aliasing pixel of the edge shrinks to one painted pixel, so a
+    /// larger painting is as crisp as the canvas is at its size, and any softness beyond it (a glow) keeps its size.
+    /// </summary>
+    public float Coverage(Vector2 point, float scale)
+    {
+        if (scale <= 1f) return Coverage(point);
+        float softness = MathF.Max(Softness - 1f + 1f / scale, Softness / scale);
+        return Math.Clamp(0.5f - SignedDistance(point) / softness, 0f, 1f);
+    }
+
     public static SpriteShape Circle(Vector2 center, float radius, Color fill, float softness = 1f)
         => new CircleShape(center, radius, fill, softness);
 

@@ -21,6 +21,16 @@ public sealed class PauseMenu : Behaviour
     public Button? RestartButton;
     public Button? QuitButton;
 
+    /// <summary>Opens the settings card; a lost level's card leaves it out, as it leaves out resume.</summary>
+    public Button? SettingsButton;
+
+    /// <summary>The card's picture: <see cref="PausedCard"/> with four rows, <see cref="LostCard"/> (shorter) with a lost level's two.</summary>
+    public Image? Card;
+
+    public Sprite? PausedCard;
+
+    public Sprite? LostCard;
+
     /// <summary>The veil over the field; it stops at the bar under the field where a level shows one.</summary>
     public RectTransform? Veil;
 
@@ -29,12 +39,19 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>
     /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
-    /// only restart and quit, under a title and a note that say what happened.
+    /// only restart and quit, on a shorter card, under a title and a note that say what happened.
     /// </summary>
     protected override void OnEnable()
     {
         bool lost = GameManager.Instance != null && GameManager.Instance.CurrentLevelState == GameManager.LevelState.LEVELFAIL;
         ResumeButton?.GameObject.SetActive(!lost);
+        SettingsButton?.GameObject.SetActive(!lost);
+        if (Card != null && (lost ? LostCard : PausedCard) is { } picture)
+        {
+            Card.Sprite = picture;
+            var rect = Card.RectTransform!;
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, picture.Height);
+        }
         Note?.GameObject.SetActive(lost);
         if (Title != null) Title.Value = lost ? LostTitle : PausedTitle;
         if (lost) GetComponent<PressGuard>()?.Arm(); // it came by itself: the clicks meant for the field choose nothing
