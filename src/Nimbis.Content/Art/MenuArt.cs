@@ -51,7 +51,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> ArcadeTitleSprite = new(() => Title("menu-title-arcade", arcade: true));
     private static readonly Lazy<Sprite> PlaySprite = new(() => Pill("menu-play", 600, 190, PlayFace, PlayLip));
     private static readonly Lazy<Sprite> QuitSprite = new(() => Pill("menu-quit", 420, 140, QuitFace, QuitLip));
-    private static readonly Lazy<Sprite> SettingsSprite = new(() => Pill("menu-settings", 296, 140, SettingsFace, SettingsLip));
+    private static readonly Lazy<Sprite> SettingsSprite = new(() => Pill("menu-settings", 420, 140, SettingsFace, SettingsLip));
     private static readonly Lazy<Sprite> ResetSprite = new(() => Pill("menu-reset", 320, 100, ResetFace, ResetLip));
     private static readonly Lazy<Sprite> SoundOnSprite = new(() => Round("menu-sound-on", SoundIcon(on: true)));
     private static readonly Lazy<Sprite> SoundOffSprite = new(() => Round("menu-sound-off", SoundIcon(on: false)));
@@ -61,7 +61,7 @@ public static class MenuArt
     private static readonly Lazy<Sprite> CloseSprite = new(() => Round("menu-close", CrossIcon(IconInk)));
     private static readonly Lazy<Sprite> CardSprite = new(BuildCard);
     private static readonly Lazy<Sprite> TallCardSprite = new(() => CardOf("menu-card-tall", 880, 1030));
-    private static readonly Lazy<Sprite> LevelsSprite = new(() => Pill("menu-levels", 296, 140, LevelsFace, LevelsLip));
+    private static readonly Lazy<Sprite> LevelsSprite = new(() => Pill("menu-levels", 420, 140, LevelsFace, LevelsLip));
     private static readonly Lazy<Sprite> SelectCardSprite = new(() => CardOf("menu-select-card", (int)SelectCardSize.X, (int)SelectCardSize.Y));
     private static readonly Lazy<Sprite> SelectRowSprite = new(() => Row("menu-select-row", Color.FromHex("#EEF5FC"), RoundLip));
     private static readonly Lazy<Sprite> SelectRowLockedSprite = new(() => Row("menu-select-row-locked", Color.FromHex("#E4E8EE"), Color.FromHex("#C9D0DA")));

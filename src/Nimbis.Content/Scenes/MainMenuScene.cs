@@ -29,8 +29,8 @@ public static class MainMenuScene
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The size of the two pills that share a row under PLAY.</summary>
-    private static readonly Vector2 HalfPillSize = new(310f, 147f);
+    /// <summary>The size of the pills under PLAY.</summary>
+    private static readonly Vector2 SmallPillSize = new(360f, 120f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Color White = Color.FromHex("#FFFFFF");
 
@@ -49,8 +49,8 @@ public static class MainMenuScene
         var title = Picture("Title", root, new Vector2(0.5f, 1f), new Vector2(0f, -360f), new Vector2(1000f, 455f), MenuArt.TitleNormal);
         title.PreserveAspect = true;
         var play = BuildPlay(root);
-        // Levels and settings side by side under PLAY, so QUIT keeps its place over the row of round buttons.
-        var levels = PillButton("Levels", root, new Vector2(-165f, -270f), HalfPillSize, MenuArt.LevelsButton, "LEVELS", 50);
+        // Three smaller pills under PLAY, one under the other, so the arrow keys go down them in turn.
+        var levels = PillButton("Levels", root, new Vector2(0f, -220f), SmallPillSize, MenuArt.LevelsButton, "LEVELS", 50);
         var settings = BuildSettings(root);
         var quit = BuildQuit(root);
         var sound = BuildSound(root);
@@ -92,7 +92,7 @@ public static class MainMenuScene
 
     private static Button BuildPlay(Transform root)
     {
-        var play = PillButton("Play", root, new Vector2(0f, -40f), new Vector2(640f, 203f), MenuArt.PlayButton, "PLAY", 88);
+        var play = PillButton("Play", root, new Vector2(0f, -30f), new Vector2(640f, 203f), MenuArt.PlayButton, "PLAY", 88);
         var script = play.GameObject.AddComponent<PlayButtonScript>();
         play.OnClick.AddListener(script.onPlayPressed);
         return play;
@@ -101,14 +101,14 @@ public static class MainMenuScene
     /// <summary>Opens the settings card, which the UI manager holds for the menu and the pause menu alike.</summary>
     private static Button BuildSettings(Transform root)
     {
-        var settings = PillButton("Settings", root, new Vector2(165f, -270f), HalfPillSize, MenuArt.SettingsButton, "SETTINGS", 50);
+        var settings = PillButton("Settings", root, new Vector2(0f, -360f), SmallPillSize, MenuArt.SettingsButton, "SETTINGS", 50);
         settings.OnClick.AddListener(() => UIManager.Instance?.ShowSettings());
         return settings;
     }
 
     private static Button BuildQuit(Transform root)
     {
-        var quit = PillButton("Quit", root, new Vector2(0f, -480f), new Vector2(440f, 147f), MenuArt.QuitButton, "QUIT", 58);
+        var quit = PillButton("Quit", root, new Vector2(0f, -500f), SmallPillSize, MenuArt.QuitButton, "QUIT", 50);
         var script = quit.GameObject.AddComponent<QuitButtonScript>();
         quit.OnClick.AddListener(script.QuitGame);
         return quit;

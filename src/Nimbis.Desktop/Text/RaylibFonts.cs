@@ -14,7 +14,7 @@ internal sealed class RaylibFonts : IGlyphMetrics, IDisposable
 {
     private const float SmallestSize = 10f;
     private const float Step = 1.25f;
-    private const int Rungs = 13; // 10 px to about 146 px
+    private const int Rungs = 17; // 10 px to about 355 px: the titles of a 4K window are still drawn at their size
 
     private static readonly int[] Codepoints =
         Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Append(0x2026).Append(0x2019).ToArray();

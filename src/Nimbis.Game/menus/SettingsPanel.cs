@@ -61,6 +61,9 @@ public sealed class SettingsPanel : Behaviour
         GameObject.SetActive(false);
     }
 
+    /// <summary>The card belongs to the screen it was opened from: any change of the game state (a level arriving, a resume, a quit) closes it.</summary>
+    protected override void Start() => GameManager.Instance?.OnGameStateChanged.AddListener((_, _) => Close());
+
     protected override void OnEnable()
     {
         IsOpen = true;

@@ -7,7 +7,9 @@ namespace Nimbis.Game.Creatures;
 /// pocket whenever the walls around it form a rectangle, as walls that run from obstacle to
 /// obstacle do. Two nimbis trapped in one pocket give it one tint. A tint fades in over
 /// <see cref="fadeSeconds"/> and goes as soon as its pocket holds no trapped nimbi. The nimbis keep
-/// their own trapped look; the tints are drawn under the walls.
+/// their own trapped look; the tints are drawn under the walls. With the settings' clear cues a
+/// dark edge runs round the inside of each tinted pocket as well, so the pocket does not tell by
+/// its lightness alone.
 /// </summary>
 public sealed class PocketTint : Behaviour
 {
@@ -22,6 +24,11 @@ public sealed class PocketTint : Behaviour
     public float fadeSeconds = 0.35f;
     public int sortingOrder = -1;
 
+    /// <summary>The clear cues' edge round a tinted pocket: its colour, width and inset from the walls, in world units.</summary>
+    public Color edgeColour = Color.FromHex("#293241").WithAlpha(0.6f);
+    public float edgeWidth = 0.07f;
+    public float edgeInset = 0.16f;
+
     private readonly List<Slot> slots = new();
     private readonly List<Rect> pockets = new();
     private int wallMask;
@@ -29,6 +36,9 @@ public sealed class PocketTint : Behaviour
     /// <summary>The pockets tinted on this frame: centre and size in world units.</summary>
     internal IEnumerable<(Vector2 Centre, Vector2 Size, float Alpha)> Tinted
         => slots.Where(s => s.Line.Enabled).Select(s => (s.Pocket.Centre, s.Pocket.Size, s.Line.StartColor.A));
+
+    /// <summary>How many tinted pockets show the clear cues' edge on this frame.</summary>
+    internal int Edged => slots.Count(s => s.Line.Enabled && s.Edge.Enabled);
 
     protected override void Start() => wallMask = LayerMask.GetMask("Wall");
 
@@ -47,7 +57,7 @@ public sealed class PocketTint : Behaviour
         foreach (var pocket in pockets) FreeSlot().Show(pocket);
         foreach (var slot in slots)
         {
-            if (slot.Claimed) slot.FadeIn(Time.DeltaTime / fadeSeconds, tintColour);
+            if (slot.Claimed) slot.FadeIn(Time.DeltaTime / fadeSeconds, tintColour, GameSettings.ClearCues ? edgeColour : null);
             else slot.Hide();
         }
     }
@@ -93,7 +103,7 @@ public sealed class PocketTint : Behaviour
             slot.Claimed = true;
             return slot;
         }
-        var created = new Slot(NewLine());
+        var created = new Slot(NewLine(), NewEdge(), edgeInset);
         created.Claimed = true;
         slots.Add(created);
         return created;
@@ -113,6 +123,21 @@ public sealed class PocketTint : Behaviour
         return line;
     }
 
+    /// <summary>A closed line round the inside of a pocket, shown with the clear cues.</summary>
+    private LineRenderer NewEdge()
+    {
+        var holder = new GameObject("Pocket Edge");
+        holder.Transform.SetParent(Transform, keepWorldPosition: false);
+        var line = holder.AddComponent<LineRenderer>();
+        line.UseWorldSpace = true;
+        line.PositionCount = 5;
+        line.StartWidth = edgeWidth;
+        line.EndWidth = edgeWidth;
+        line.SortingOrder = sortingOrder;
+        line.Enabled = false;
+        return line;
+    }
+
     private readonly record struct Rect(float Left, float Bottom, float Right, float Top)
     {
         public Vector2 Centre => new((Left + Right) * 0.5f, (Bottom + Top) * 0.5f);
@@ -120,9 +145,11 @@ public sealed class PocketTint : Behaviour
         public Vector2 Size => new(Right - Left, Top - Bottom);
     }
 
-    private sealed class Slot(LineRenderer line)
+    private sealed class Slot(LineRenderer line, LineRenderer edge, float inset)
     {
         public LineRenderer Line { get; } = line;
+
+        public LineRenderer Edge { get; } = edge;
 
         public Rect Pocket { get; private set; }
 
@@ -139,19 +166,32 @@ public sealed class PocketTint : Behaviour
             Line.StartWidth = pocket.Size.Y;
             Line.EndWidth = pocket.Size.Y;
             Line.Enabled = true;
+            float left = pocket.Left + inset, right = pocket.Right - inset, bottom = pocket.Bottom + inset, top = pocket.Top - inset;
+            Edge.SetPosition(0, new Vector3(left, bottom, 0f));
+            Edge.SetPosition(1, new Vector3(right, bottom, 0f));
+            Edge.SetPosition(2, new Vector3(right, top, 0f));
+            Edge.SetPosition(3, new Vector3(left, top, 0f));
+            Edge.SetPosition(4, new Vector3(left, bottom, 0f));
         }
 
-        public void FadeIn(float step, Color colour)
+        /// <summary>Brings the tint up by <paramref name="step"/>, and the edge with it while <paramref name="edgeColour"/> is given.</summary>
+        public void FadeIn(float step, Color colour, Color? edgeColour)
         {
             shown = MathF.Min(1f, shown + step);
             var faded = colour.WithAlpha(colour.A * shown);
             Line.StartColor = faded;
             Line.EndColor = faded;
+            Edge.Enabled = edgeColour.HasValue;
+            if (edgeColour is not { } edging) return;
+            var edge = edging.WithAlpha(edging.A * shown);
+            Edge.StartColor = edge;
+            Edge.EndColor = edge;
         }
 
         public void Hide()
         {
             Line.Enabled = false;
+            Edge.Enabled = false;
             shown = 0f;
         }
     }

@@ -117,7 +117,8 @@ public sealed class WallWearLook : Behaviour
         Color look;
         if (Critical)
         {
-            float wave = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * pulseClock / criticalPulseSeconds);
+            // Under reduced motion the wall stays at the pulse's deepest red: the colour says it, without the throb.
+            float wave = GameSettings.ReducedMotion ? 1f : 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * pulseClock / criticalPulseSeconds);
             look = Color.Lerp(criticalColour, criticalPulseColour, wave);
         }
         else

@@ -27,8 +27,11 @@ namespace Nimbis.Game.Tests;
 /// </summary>
 internal sealed class JourneyFuzzer : IDisposable
 {
-    /// <summary>Bounds on what is alive: about twice the most that thousands of journeys have reached (151 objects, 14 bodies, 5 listeners).</summary>
-    public const int MaxObjects = 300;
+    /// <summary>
+    /// Bounds on what is alive: about twice the most that journeys reach (14 bodies, 5 listeners;
+    /// some 320 objects in the tutorial since the settings card, built once, added about 70).
+    /// </summary>
+    public const int MaxObjects = 640;
     public const int MaxBodies = 60;
     public const int MaxListeners = 8;
     public const int LogLinesShown = 40;

@@ -33,13 +33,13 @@ public sealed class MenuKeyboardTest : IDisposable
         Assert.False(Focus.Visible);
 
         var path = new List<string?>();
-        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow })
+        foreach (var key in new[] { KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.DownArrow, KeyCode.RightArrow, KeyCode.LeftArrow, KeyCode.LeftArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow, KeyCode.UpArrow })
         {
             _content.Key(key);
             path.Add(Focused);
         }
         // The first key shows the focus where it is; the row below is sound, how to play, progress.
-        Assert.Equal(new[] { "Play", "Levels", "Quit", "How To Play", "Progress", "How To Play", "Sound", "Quit", "Levels", "Play" }, path);
+        Assert.Equal(new[] { "Play", "Levels", "Settings", "Quit", "How To Play", "Progress", "How To Play", "Sound", "Quit", "Settings", "Levels", "Play" }, path);
         Assert.True(Focus.Visible);
 
         _content.Key(KeyCode.Return);

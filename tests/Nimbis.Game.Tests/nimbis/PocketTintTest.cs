@@ -41,11 +41,16 @@ public sealed class PocketTintTest : IDisposable
 
         _level.RunFor(1f);
         Assert.Equal(_tint.tintColour.A, Assert.Single(_tint.Tinted).Alpha, 1e-5f);
+        Assert.Equal(0, _tint.Edged);
+        GameSettings.SetClearCues(true); // then the pocket has a dark edge as well, not only its light
+        _level.Step();
+        Assert.Equal(1, _tint.Edged);
 
         EngineObject.Destroy(trapping[3]);
         _level.Step(2);
         Assert.Equal(0, _level.Spawner.trappedNimbiCount);
         Assert.Empty(_tint.Tinted);
+        Assert.Equal(0, _tint.Edged);
     }
 
     [Fact]
