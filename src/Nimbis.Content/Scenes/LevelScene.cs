@@ -23,6 +23,7 @@ public static class LevelScene
     public static Action<Scene> Numbered(int level) => _ =>
     {
         var difficulty = DifficultyChoice.Current;
+        Nimbis.Engine.Logging.Log.Info($"[LevelScene] Level {level} at {difficulty}.");
         var tuning = LevelTable.Tuning(level, difficulty);
         Build(LevelTable.NimbisOf(tuning), level, tuning.WallHealth, difficulty);
     };

@@ -103,4 +103,31 @@ public sealed class SettingsWindowTest : IDisposable
             return null; // being replaced at this moment
         }
     }
+
+    [Fact]
+    public void TheDifficultyChosenInTheSettingsIsKeptAfterARestartAndTheNextLevelPlaysAtIt()
+    {
+        using var display = VirtualDisplay.Start();
+        var data = Path.Combine(_folder.FullName, "data");
+        SaveFile.WriteReturningPlayer(data, lastCompletedLevel: 0);
+        using (var game = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames")))
+        {
+            var (_, _, width, height) = game.Geometry();
+            float scale = Math.Min(width / 1080f, height / 1920f);
+            Click(game, (int)(width / 2f), (int)(height / 2f + 360f * scale)); // SETTINGS
+            Click(game, (int)(width / 2f + 230f * scale), (int)(height / 2f - 488f * scale)); // the difficulty's button: Normal to Hard
+            Assert.True(game.WaitUntil(() => Stored(data, "difficulty") == 2, Patience), $"The click did not choose Hard: {Stored(data, "difficulty")}. Output:\n{game.Program.Output}");
+            game.Keys("Escape");
+            Thread.Sleep(Settle);
+            game.Keys("ctrl+q");
+            Assert.Equal(0, game.WaitForExit());
+        }
+
+        using var again = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames-again"));
+        Thread.Sleep(1000);
+        again.Keys("Return"); // PLAY has the menu's focus
+        again.Expect("[LevelScene] Level 1 at Hard.", Patience);
+        again.Keys("ctrl+q");
+        Assert.Equal(0, again.WaitForExit());
+    }
 }
