@@ -46,8 +46,7 @@ public sealed class SettingsWindowTest : IDisposable
             game.Keys("Escape");
             Thread.Sleep(Settle);
 
-            Move(game, play.X, play.Y); // the hidden focus follows the pointer onto PLAY
-            game.Keys("Down", "Down", "Down", "Return"); // the first arrow shows the focus there; down past LEVELS to SETTINGS
+            game.Keys("Down", "Down", "Down", "Return"); // the first arrow shows the focus on PLAY, where the pointer left it; down past LEVELS to SETTINGS
             Thread.Sleep(Settle);
             game.Keys("Return"); // the card's focus starts on the music's step down
             Assert.True(game.WaitUntil(() => Stored(data, "music_volume") == 70, Patience), $"Return on the card did not store 70: {Stored(data, "music_volume")}. Output:\n{game.Program.Output}");
