@@ -27,15 +27,22 @@ public static class DataFolder
     /// when no home folder can be found. Worked out anew on each access because tests change the
     /// override between runs.
     /// </summary>
-    public static string? Path => Resolve() is { } folder ? System.IO.Path.TrimEndingDirectorySeparator(folder) : null;
+    public static string? Path => Locate(UnixAccount.Home);
 
-    /// <summary>Where the home folder comes from when <c>HOME</c> is no use; tests replace it.</summary>
-    internal static Func<string?> AccountHome { get; set; } = UnixAccount.Home;
+    /// <summary>
+    /// Works the folder out from the environment as <see cref="Path"/> does, asking
+    /// <paramref name="accountHome"/> for the home folder when <c>HOME</c> is no use (the real
+    /// lookup is the system's account database).
+    /// </summary>
+    public static string? Locate(Func<string?> accountHome) =>
+        Resolve(accountHome) is { } folder ? System.IO.Path.TrimEndingDirectorySeparator(folder) : null;
 
     /// <summary>Creates the folder if it is missing. Returns false, with a warning, when it cannot or there is none.</summary>
-    public static bool EnsureExists()
+    public static bool EnsureExists() => EnsureExists(Path);
+
+    /// <summary>Creates <paramref name="path"/>, a data folder <see cref="Locate"/> gave, if it is missing; false, with a warning, when it cannot or there is none.</summary>
+    public static bool EnsureExists(string? path)
     {
-        var path = Path;
         if (path is null) return false;
         try
         {
@@ -49,14 +56,14 @@ public static class DataFolder
         }
     }
 
-    private static string? Resolve()
+    private static string? Resolve(Func<string?> accountHome)
     {
         var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
         if (string.IsNullOrEmpty(overridden))
-            return DefaultFolder();
+            return DefaultFolder(accountHome);
         if (System.IO.Path.IsPathFullyQualified(overridden))
             return overridden;
-        var folder = DefaultFolder();
+        var folder = DefaultFolder(accountHome);
         if (overridden != _refusedOverride)
         {
             _refusedOverride = overridden; // warned about once, not at every access
@@ -65,7 +72,7 @@ public static class DataFolder
         return folder;
     }
 
-    private static string? DefaultFolder()
+    private static string? DefaultFolder(Func<string?> accountHome)
     {
         if (OperatingSystem.IsLinux())
         {
@@ -73,7 +80,7 @@ public static class DataFolder
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
                 return System.IO.Path.Combine(xdg, AppFolderName);
-            return Home() is { } home ? System.IO.Path.Combine(home, ".local", "share", AppFolderName) : null;
+            return Home(accountHome) is { } home ? System.IO.Path.Combine(home, ".local", "share", AppFolderName) : null;
         }
 
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
@@ -81,11 +88,11 @@ public static class DataFolder
     }
 
     /// <summary><c>HOME</c> when it names an existing folder by an absolute path, else the account's home.</summary>
-    private static string? Home()
+    private static string? Home(Func<string?> accountHome)
     {
         var home = Environment.GetEnvironmentVariable("HOME");
         if (IsUsableHome(home)) return Found(home!);
-        var account = AccountHome();
+        var account = accountHome();
         return IsUsableHome(account) ? Found(account!) : Homeless();
     }
 

@@ -46,10 +46,13 @@ public sealed class PreferenceStore
         {
             var folder = DataFolder.Path;
             if (_default is null || _default.Folder != folder)
-                _default = folder is null ? new PreferenceStore() : new PreferenceStore(folder);
+                _default = At(folder);
             return _default;
         }
     }
+
+    /// <summary>The store in <paramref name="folder"/>, or one in memory only when there is no folder.</summary>
+    public static PreferenceStore At(string? folder) => folder is null ? new PreferenceStore() : new PreferenceStore(folder);
 
     /// <summary>The folder of the file; null for a store in memory only.</summary>
     public string? Folder { get; }

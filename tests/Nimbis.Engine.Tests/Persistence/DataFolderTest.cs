@@ -81,9 +81,9 @@ public sealed class DataFolderTest : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         var account = Directory.CreateDirectory(_folder.File("account home")).FullName;
-        using var _ = new Homeless(home, () => account);
+        using var _ = new Homeless(home);
 
-        Assert.Equal(Path.Combine(account, ".local", "share", "nimbis"), DataFolder.Path);
+        Assert.Equal(Path.Combine(account, ".local", "share", "nimbis"), DataFolder.Locate(() => account));
         Assert.Empty(_folder.Warnings);
     }
 
@@ -91,7 +91,7 @@ public sealed class DataFolderTest : IDisposable
     public void TheRealAccountDatabaseGivesAnAbsoluteFolderWithoutHome()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var _ = new Homeless(home: null, accountHome: null);
+        using var _ = new Homeless(home: null);
 
         Assert.True(Path.IsPathFullyQualified(DataFolder.Path!), DataFolder.Path);
         Assert.EndsWith("/.local/share/nimbis", DataFolder.Path);
@@ -101,28 +101,27 @@ public sealed class DataFolderTest : IDisposable
     public void WithNoHomeAnywhereThereIsNoFolderAndOneWarningNeverTheCurrentFolder()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var _ = new Homeless(home: "relative", () => null);
+        using var _ = new Homeless(home: "relative");
 
-        Assert.Equal(new string?[] { null, null }, new[] { DataFolder.Path, DataFolder.Path });
-        Assert.False(DataFolder.EnsureExists());
-        Assert.False(PreferenceStore.Default.Save());
+        var folder = DataFolder.Locate(() => null);
+
+        Assert.Equal(new string?[] { null, null }, new[] { folder, DataFolder.Locate(() => null) });
+        Assert.False(DataFolder.EnsureExists(folder));
+        Assert.False(PreferenceStore.At(folder).Save());
         Assert.StartsWith("[DataFolder] No home folder was found", Assert.Single(_folder.Warnings));
     }
 
-    /// <summary>No data-folder override, no XDG_DATA_HOME, HOME as given, and the account's home replaced unless null.</summary>
+    /// <summary>No data-folder override, no XDG_DATA_HOME, and HOME as given.</summary>
     private sealed class Homeless : IDisposable
     {
         private readonly string? _home = Environment.GetEnvironmentVariable("HOME");
         private readonly string? _xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         private readonly string? _override = Environment.GetEnvironmentVariable(DataFolder.OverrideVariable);
-        private readonly Func<string?> _account = DataFolder.AccountHome;
-
-        public Homeless(string? home, Func<string?>? accountHome)
+        public Homeless(string? home)
         {
             Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, null);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
             Environment.SetEnvironmentVariable("HOME", home);
-            if (accountHome is not null) DataFolder.AccountHome = accountHome;
         }
 
         public void Dispose()
@@ -130,7 +129,6 @@ public sealed class DataFolderTest : IDisposable
             Environment.SetEnvironmentVariable("HOME", _home);
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", _xdg);
             Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _override);
-            DataFolder.AccountHome = _account;
         }
     }
 }
