@@ -29,7 +29,7 @@ public static class LevelBanners
         var canvas = UiBuilder.Canvas("Level Complete", SortingOrder);
         var title = Title(canvas.Transform, "Level Complete!", HudArt.CompleteRibbon, HudArt.WideRibbonSize, HudPalette.White, 92);
         title.GameObject.AddComponent<FadeInText>();
-        var news = UiBuilder.Label("Records", title.Transform, "", Centre, new Vector2(0f, -185f), new Vector2(1000f, 80f), 56, HudPalette.Ink, bold: true);
+        var news = UiBuilder.Label("Records", title.Transform, "", Centre, new Vector2(0f, -265f), new Vector2(1000f, 230f), 56, HudPalette.Ink, TextAnchor.UpperCenter, bold: true);
         var line = news.GameObject.AddComponent<RecordNewsLine>();
         line.stars = Stars(title.Transform);
         line.starOn = HudArt.StarWon[1];

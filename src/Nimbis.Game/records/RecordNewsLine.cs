@@ -22,13 +22,13 @@ public sealed class RecordNewsLine : Behaviour
         for (int i = 0; i < stars.Length; i++) stars[i].Sprite = i < earned ? starOn : starOff;
     }
 
-    /// <summary>What a win beat, in the banner's words; nothing for a first win or a win that beat nothing.</summary>
+    /// <summary>What a win beat, in the banner's words, a line each; nothing for a first win or a win that beat nothing.</summary>
     public static string Describe(RecordNews news)
     {
         var parts = new List<string>();
         if (news.HasFlag(RecordNews.BestTime)) parts.Add("New best time!");
         if (news.HasFlag(RecordNews.FewestWalls)) parts.Add("Fewest walls!");
         if (news.HasFlag(RecordNews.FewestLost)) parts.Add("Fewest lost!");
-        return string.Join("  \u00b7  ", parts);
+        return string.Join("\n", parts);
     }
 }

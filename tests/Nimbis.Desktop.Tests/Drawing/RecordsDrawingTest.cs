@@ -71,9 +71,10 @@ public sealed class RecordsDrawingTest : IDisposable
     }
 
     [Fact]
-    public void TheLevelCompleteBannerShowsTheStarsTheLevelHolds()
+    public void TheLevelCompleteBannerShowsTheStarsTheLevelHoldsAndWhatTheWinBeat()
     {
         Start(arcade: false);
+        RecordKeeper.Instance.Book.RecordWin(1, Difficulty.Normal, new LevelRun(999f, 99, 2)); // an earlier, slow win
         var spawner = Host.World.ComponentsOfType<NimbiSpawner>().Single();
         spawner.trappedNimbiCount = Player.Instance.nimbiCount;
         Run(2);
@@ -81,6 +82,8 @@ public sealed class RecordsDrawingTest : IDisposable
         Run(60);
         int stars = RecordKeeper.Instance.StarsOf(1);
         Assert.InRange(stars, 1, 3);
+        var news = Host.World.ComponentsOfType<RecordNewsLine>().Single().GetComponent<Nimbis.Engine.UI.Text>()!;
+        Assert.Equal("New best time!\nFewest walls!\nFewest lost!", news.Value);
 
         var image = Capture("level-complete.png");
 
