@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nimbis.Engine.Input;
+using Nimbis.Game.Core;
 using Raylib_cs;
 
 namespace Nimbis.Desktop.Input;
@@ -11,6 +12,8 @@ namespace Nimbis.Desktop.Input;
 /// The stick counts one way at a time, along the axis pushed furthest, from
 /// <see cref="StickPress"/> out, and lets go below <see cref="StickRelease"/>, so it does not flicker
 /// at the edge. Keys go down when the pad's button does and up when it comes up (or the pad goes).
+/// A direction also holds the play key the settings give that move (<see cref="PlayKeys"/>), so the
+/// pad still draws after the keys have been changed, and the arrow still works the menus.
 /// </summary>
 internal sealed class GamepadKeys
 {
@@ -29,6 +32,14 @@ internal sealed class GamepadKeys
         (GamepadButton.RightFaceDown, KeyCode.Return),
         (GamepadButton.RightFaceRight, KeyCode.Escape),
         (GamepadButton.MiddleRight, KeyCode.Escape),
+    };
+
+    private static readonly (KeyCode Arrow, PlayAction Move)[] Moves =
+    {
+        (KeyCode.UpArrow, PlayAction.Up),
+        (KeyCode.DownArrow, PlayAction.Down),
+        (KeyCode.LeftArrow, PlayAction.Left),
+        (KeyCode.RightArrow, PlayAction.Right),
     };
 
     private readonly InputState _state;
@@ -52,6 +63,8 @@ internal sealed class GamepadKeys
                 if (isDown(button)) _wanted.Add(key);
             _stickKey = StickKey(stick, _stickKey);
             if (_stickKey != KeyCode.None) _wanted.Add(_stickKey);
+            foreach (var (arrow, move) in Moves)
+                if (_wanted.Contains(arrow)) _wanted.Add((KeyCode)PlayKeys.KeyFor(move));
         }
         else
         {

@@ -81,4 +81,28 @@ public sealed class GamepadKeysTest
         Frame(available: false);
         Assert.False(_host.Input.GetKey(KeyCode.Return) || _host.Input.GetKey(KeyCode.RightArrow));
     }
+
+    [Fact]
+    public void AfterTheMoveKeysAreChangedThePadsCrossHoldsTheNewKeyBesideTheArrow()
+    {
+        var folder = Directory.CreateTempSubdirectory("nimbis-gamepad-keys-");
+        string? previous = Environment.GetEnvironmentVariable(Nimbis.Engine.Persistence.DataFolder.OverrideVariable);
+        Environment.SetEnvironmentVariable(Nimbis.Engine.Persistence.DataFolder.OverrideVariable, folder.FullName);
+        try
+        {
+            Assert.Null(Nimbis.Game.Core.PlayKeys.Assign(Nimbis.Game.Core.PlayAction.Up, 'w'));
+            _down.Add(GamepadButton.LeftFaceUp);
+            Frame();
+            Assert.True(_host.Input.GetKeyDown((KeyCode)'w'), "the settings' key for moving up");
+            Assert.True(_host.Input.GetKeyDown(KeyCode.UpArrow), "the arrow, for the menus");
+            _down.Clear();
+            Frame();
+            Assert.False(_host.Input.GetKey((KeyCode)'w'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Nimbis.Engine.Persistence.DataFolder.OverrideVariable, previous);
+            folder.Delete(recursive: true);
+        }
+    }
 }
