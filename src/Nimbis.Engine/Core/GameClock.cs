@@ -41,6 +41,12 @@ public sealed class GameClock
 
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// Starts the fixed steps afresh: the next one comes a whole step of scaled time from now. A
+    /// recorded run starts with it, so its physics steps fall on the same frames wherever it is played.
+    /// </summary>
+    public void RestartFixedSteps() => FixedAccumulator = 0;
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!float.IsFinite(unscaledDelta) || unscaledDelta < 0f) unscaledDelta = 0f;

@@ -12,6 +12,8 @@ namespace Nimbis.Engine.Core;
 /// fixed ticks (FixedUpdate, physics step, buffered contact hooks; as many 0.02 s steps as scaled
 /// time allows, at most a few per frame, none while the time scale is 0) → Update → timed
 /// routines → animators and tweens → LateUpdate → end-of-frame destruction. The backend draws after.
+/// Everything the simulation reads from outside comes through the step: the delta, the input
+/// snapshot, the window's focus and size as reported before it, and the seeded random source.
 /// Creating a host makes it <see cref="Current"/> and resets the game's per-process state.
 /// </summary>
 public sealed class GameHost
@@ -60,14 +62,31 @@ public sealed class GameHost
 
     public event Action<float>? AnimationPhase;
 
+    /// <summary>
+    /// Raised in every frame right after the input snapshot, with the delta the frame was given: what
+    /// a recorder of the run takes (with <see cref="InputState.Capture"/>).
+    /// </summary>
+    public event Action<float>? FrameBegun;
+
+    /// <summary>Raised at the very end of every frame, after the destruction phase.</summary>
+    public event Action? FrameEnded;
+
     public static GameHost Require() => Current ?? throw new InvalidOperationException("No game host has been created.");
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
-    public void Step(float deltaSeconds)
+    public void Step(float deltaSeconds) => Step(deltaSeconds, null);
+
+    /// <summary>
+    /// Runs one frame of <paramref name="deltaSeconds"/> with <paramref name="input"/> as its input
+    /// answers in place of the events reported since the last frame (a recorded run played back).
+    /// </summary>
+    public void Step(float deltaSeconds, InputFrame? input)
     {
         Current = this;
         Clock.BeginFrame(deltaSeconds);
-        Input.Snapshot();
+        if (input is null) Input.Snapshot();
+        else Input.Load(input);
+        FrameBegun?.Invoke(deltaSeconds);
         UiEventPhase?.Invoke();
         Scenes.CompletePending();
         World.RunStartPhase();
@@ -77,6 +96,7 @@ public sealed class GameHost
         AnimationPhase?.Invoke(Clock.FrameDeltaTime);
         World.RunLateUpdate();
         World.RunDestroyPhase();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of a fixed delta (1/60 s by default).</summary>

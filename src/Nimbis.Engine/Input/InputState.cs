@@ -13,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<int> _keysDown = new();
     private readonly HashSet<int> _keysReleasedQueued = new();
     private readonly HashSet<int> _keysUp = new();
+    private readonly HashSet<int> _keysConsumed = new();
     private readonly HashSet<int> _keysHeldRaw = new();
     private readonly HashSet<int> _keysHeld = new();
     private float _scrollRaw;
@@ -106,8 +107,10 @@ public sealed class InputState
     /// Takes a key's press out of this frame, so that nothing after the caller sees it go down: the
     /// UI uses it for the keys it acted on, so that one press does one thing.
     /// </summary>
-    /// <summary>Takes a key out of this frame's "went down", so that no reader after this one sees it.</summary>
-    public void ConsumeKey(int keyCode) => _keysDown.Remove(keyCode);
+    public void ConsumeKey(int keyCode)
+    {
+        if (_keysDown.Remove(keyCode)) _keysConsumed.Add(keyCode);
+    }
 
     /// <summary>The keys that went down this frame (for a control that waits for any key).</summary>
     public IReadOnlyCollection<int> KeysDown => _keysDown;
@@ -117,6 +120,79 @@ public sealed class InputState
     public bool GetKeyUp(KeyCode key) => GetKeyUp((int)key);
 
     private bool _insideRaw = true;
+
+    /// <summary>This frame's answers, as a recorded run keeps them.
+    /// Keys consumed so far this frame count as down: it is the snapshot's answers, whenever in the frame it is taken.</summary>
+    public InputFrame Capture() => new(PointerDown, PointerHeld, PointerUp, PointerInside, PointerPosition, ScrollDelta,
+        SortedDown(), Sorted(_keysUp), Sorted(_keysHeld));
+
+    /// <summary>
+    /// Makes <paramref name="frame"/> this frame's answers in place of a snapshot: a recorded run
+    /// played back. Raw events reported meanwhile are dropped, so that nothing from outside reaches it.
+    /// </summary>
+    internal void Load(InputFrame frame)
+    {
+        PointerDown = frame.PointerDown;
+        PointerHeld = frame.PointerHeld;
+        PointerUp = frame.PointerUp;
+        PointerInside = frame.PointerInside;
+        PointerPosition = frame.PointerPosition;
+        ScrollDelta = frame.Scroll;
+        Fill(_keysDown, frame.KeysDown);
+        _keysConsumed.Clear();
+        Fill(_keysUp, frame.KeysUp);
+        Fill(_keysHeld, frame.KeysHeld);
+        _pressQueued = _releaseQueued = false;
+        _keysQueued.Clear();
+        _keysReleasedQueued.Clear();
+        _scrollRaw = 0f;
+    }
+
+    /// <summary>Whether this frame's answers are those of <paramref name="frame"/>; allocates nothing.</summary>
+    public bool Matches(InputFrame frame) =>
+        PointerDown == frame.PointerDown && PointerHeld == frame.PointerHeld && PointerUp == frame.PointerUp
+        && PointerInside == frame.PointerInside && PointerPosition.Equals(frame.PointerPosition)
+        && ScrollDelta.Equals(frame.Scroll)
+        && SameDown(frame.KeysDown) && SameSet(_keysUp, frame.KeysUp) && SameSet(_keysHeld, frame.KeysHeld);
+
+    private bool SameDown(int[] sorted)
+    {
+        if (_keysConsumed.Count == 0) return SameSet(_keysDown, sorted);
+        if (_keysDown.Count + _keysConsumed.Count != sorted.Length) return false;
+        foreach (int key in sorted)
+            if (!_keysDown.Contains(key) && !_keysConsumed.Contains(key)) return false;
+        return true;
+    }
+
+    private int[] SortedDown()
+    {
+        if (_keysConsumed.Count == 0) return Sorted(_keysDown);
+        var all = new HashSet<int>(_keysDown);
+        all.UnionWith(_keysConsumed);
+        return Sorted(all);
+    }
+
+    private static bool SameSet(HashSet<int> keys, int[] sorted)
+    {
+        if (keys.Count != sorted.Length) return false;
+        foreach (int key in sorted)
+            if (!keys.Contains(key)) return false;
+        return true;
+    }
+
+    private static int[] Sorted(HashSet<int> keys)
+    {
+        if (keys.Count == 0) return [];
+        var sorted = keys.ToArray();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    private static void Fill(HashSet<int> keys, int[] from)
+    {
+        keys.Clear();
+        foreach (int key in from) keys.Add(key);
+    }
 
     /// <summary>Fixes this frame's answers from the events reported since the last snapshot.</summary>
     internal void Snapshot()
@@ -129,6 +205,7 @@ public sealed class InputState
         _pressQueued = false;
         _releaseQueued = false;
         _keysDown.Clear();
+        _keysConsumed.Clear();
         _keysDown.UnionWith(_keysQueued);
         _keysQueued.Clear();
         _keysUp.Clear();

@@ -13,10 +13,24 @@ public sealed class RandomSource
 
     public RandomSource(int seed) => _random = new System.Random(seed);
 
-    public void Reseed(int seed) => _random = new System.Random(seed);
+    /// <summary>How many numbers have been drawn since the last seed: a cheap witness that two runs drew alike.</summary>
+    public long Draws { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        _random = new System.Random(seed);
+        Draws = 0;
+    }
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public float Value => _random.Next(FloatSteps + 1) / (float)FloatSteps;
+    public float Value
+    {
+        get
+        {
+            Draws++;
+            return _random.Next(FloatSteps + 1) / (float)FloatSteps;
+        }
+    }
 
     /// <summary>A float in [min, max], both ends included.</summary>
     public float Range(float min, float max)
@@ -26,5 +40,10 @@ public sealed class RandomSource
     }
 
     /// <summary>An integer in [min, max), the upper end excluded; min when the range is empty.</summary>
-    public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        Draws++;
+        return _random.Next(min, max);
+    }
 }

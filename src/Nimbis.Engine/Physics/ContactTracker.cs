@@ -31,10 +31,19 @@ internal sealed class ContactTracker
     private readonly List<SlowBounce> _slowBounces = new();
     private Collider2D? _replacing;
 
-    internal ContactTracker(nkast.Aether.Physics2D.Dynamics.World world)
+    internal ContactTracker(nkast.Aether.Physics2D.Dynamics.World world) => Follow(world);
+
+    /// <summary>Listens to <paramref name="world"/> from now on, forgetting every pair of the one before (it has no bodies left).</summary>
+    internal void Follow(nkast.Aether.Physics2D.Dynamics.World world)
     {
         world.ContactManager.BeginContact = OnBegin;
         world.ContactManager.EndContact = OnEnd;
+        foreach (var state in _pairs.Values) _freeStates.Push(state);
+        _pairs.Clear();
+        _heldEnds.Clear();
+        _pending.Clear();
+        _slowBounces.Clear();
+        _replacing = null;
     }
 
     internal void BeginReplace(Collider2D collider) => _replacing = collider;

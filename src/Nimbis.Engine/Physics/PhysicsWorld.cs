@@ -14,7 +14,8 @@ namespace Nimbis.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly World _world = new(AetherVector2.Zero);
+    private World _world = new(AetherVector2.Zero);
+    private bool _used;
     private readonly List<Rigidbody2D> _rigidbodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly RaycastQuery _raycast;
@@ -90,10 +91,24 @@ public sealed class PhysicsWorld
 
     internal Body CreateBody(Vector2 position, float rotationDegrees, BodyType type, object owner)
     {
+        if (_used && _world.BodyList.Count == 0) StartAfresh();
+        _used = true;
         var body = _world.CreateBody(position.ToAether(), rotationDegrees * AetherConvert.DegreesToRadians, type);
         body.Tag = owner;
         _boundsValid = false;
         return body;
+    }
+
+    /// <summary>
+    /// A world that has emptied starts afresh before its next body. The library's broad phase hands
+    /// out proxy numbers from a pool whose order depends on every body there has been, and pairs
+    /// meet in that order: without a fresh start, a level played after others could resolve its
+    /// first touching nimbis otherwise than the same level played first, and a replay would differ.
+    /// </summary>
+    private void StartAfresh()
+    {
+        _world = new World(AetherVector2.Zero);
+        Contacts.Follow(_world);
     }
 
     internal void RemoveBody(Body body)

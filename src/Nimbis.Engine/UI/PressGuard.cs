@@ -14,16 +14,18 @@ public sealed class PressGuard : Behaviour
     /// <summary>Usually 0.3 s: longer than a burst of clicks takes, shorter than reading a card.</summary>
     public const float DefaultSeconds = 0.3f;
 
-    private float _armedAt = float.NegativeInfinity;
+    // The host's clock in double precision: a float of the time since start would round differently
+    // an hour into a session than in a fresh one, and a recorded run could decide otherwise on replay.
+    private double _armedAt = double.NegativeInfinity;
 
     public float Seconds { get; set; } = DefaultSeconds;
 
     public bool ArmOnEnable { get; set; } = true;
 
     /// <summary>True while presses are ignored.</summary>
-    public bool Guarding => IsActiveAndEnabled && Time.UnscaledTime - _armedAt < Seconds;
+    public bool Guarding => IsActiveAndEnabled && GameHost.Require().Clock.UnscaledTime - _armedAt < Seconds;
 
-    public void Arm() => _armedAt = Time.UnscaledTime;
+    public void Arm() => _armedAt = GameHost.Require().Clock.UnscaledTime;
 
     protected internal override void OnEnable()
     {

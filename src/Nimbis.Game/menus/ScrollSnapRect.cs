@@ -52,7 +52,7 @@ public sealed class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler,
     private Vector2 _lerpTo;
     private readonly List<Vector2> _pagePositions = new();
     private bool _dragging;
-    private float _timeStamp;
+    private double _timeStamp; // the double clock: see PressGuard
     private Vector2 _startPosition;
     private bool _showPageSelection;
     private int _previousPageSelectionIndex;
@@ -125,7 +125,7 @@ public sealed class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler,
         if (!_dragging)
         {
             _dragging = true;
-            _timeStamp = Time.UnscaledTime;
+            _timeStamp = GameHost.Require().Clock.UnscaledTime;
             _startPosition = _container.AnchoredPosition;
         }
         else if (_showPageSelection)
@@ -138,7 +138,7 @@ public sealed class ScrollSnapRect : Behaviour, IBeginDragHandler, IDragHandler,
     {
         var position = _container.AnchoredPosition;
         float difference = _horizontal ? _startPosition.X - position.X : position.Y - _startPosition.Y;
-        bool flick = Time.UnscaledTime - _timeStamp < fastSwipeThresholdTime
+        bool flick = GameHost.Require().Clock.UnscaledTime - _timeStamp < fastSwipeThresholdTime
                      && Math.Abs(difference) > fastSwipeThresholdDistance
                      && Math.Abs(difference) < _fastSwipeThresholdMaxLimit;
         int target = flick ? (difference > 0f ? _currentPage + 1 : _currentPage - 1) : GetNearestPage();
