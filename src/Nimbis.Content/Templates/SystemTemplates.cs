@@ -19,6 +19,7 @@ public static class SystemTemplates
         levels.ArcadeCompleteUI = LevelBanners.ArcadeComplete;
         levels.LvlCompleteUI = LevelBanners.LevelComplete;
         go.AddComponent<Nimbis.Game.Records.RecordKeeper>().stars = LevelStars.Table;
+        go.AddComponent<Nimbis.Game.Replays.RunRecorder>();
         return go;
     });
 

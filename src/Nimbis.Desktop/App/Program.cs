@@ -9,6 +9,7 @@ using Nimbis.Engine.Core;
 using Nimbis.Engine.Logging;
 using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Rendering;
+using Nimbis.Engine.Replays;
 using Nimbis.Game.Core;
 
 // The whole life of the desktop program: open the window, run one game frame per loop (drawn
@@ -26,6 +27,9 @@ if (commandLine.Has(CommandLine.Version) || commandLine.Has(CommandLine.Help))
     Console.Write(commandLine.Has(CommandLine.Help) ? CommandLine.HelpText() : CommandLine.VersionLine + "\n");
     return 0;
 }
+
+if (commandLine.ValueOf(CommandLine.VerifyReplay) is { } replayToVerify)
+    return ReplayVerification.Run(replayToVerify, Console.Out, Console.Error); // headless, in a folder of its own
 
 // One game per data folder: a second copy leaves before it touches any file there, even the log.
 DataFolderLock? folderLock = null;
@@ -90,7 +94,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
     input.FrameHeight = window.Height;
     input.Poll();
     RenderRegistry.For(host).SetScreenSize(window.Width, window.Height); // cameras and canvases lay out by it
-    host.Step(pacer.FrameTime);
+    host.Step(FrameTicks.Quantize(pacer.FrameTime)); // whole ticks: a recorded delta takes a byte or two
     cursor.Update(host);
     if (presence.Current == WindowPresence.Hidden)
     {
@@ -113,6 +117,7 @@ for (int frame = 1; !window.ShouldClose; frame++)
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 
+Nimbis.Game.Replays.RunRecorder.Instance?.Close(); // a run in play is kept as unfinished
 window.Placement.Save(PreferenceStore.Default);
 Log.Info($"[Desktop] Closing: {window.CloseReason}.");
 return 0;

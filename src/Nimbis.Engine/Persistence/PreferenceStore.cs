@@ -61,6 +61,9 @@ public sealed class PreferenceStore
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    /// <summary>Every key and its value, in ordinal order of the keys.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Entries() => Values.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+
     public int GetInt(string key, int defaultValue = 0) => Values.GetValueOrDefault(key, defaultValue);
 
     /// <summary>Sets the value in memory; it reaches the file at the next <see cref="Save"/>.</summary>

@@ -78,6 +78,12 @@ public sealed class GameManager : Singleton<GameManager>
 
     private AwayPause? _awayPause;
 
+    /// <summary>
+    /// Raised when a level run begins to play: its scene has just loaded, before the game runs and
+    /// the level starts. A recorder of the run starts here (see <see cref="RunRecorder"/>).
+    /// </summary>
+    public event Action? RunStarting;
+
     static GameManager()
     {
         GameHost.Created += () =>
@@ -101,7 +107,7 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>The name of the scene whose load was started last (unloads do not change it).</summary>
-    internal string CurrentSceneName => _currentSceneName;
+    public string CurrentSceneName => _currentSceneName;
 
     internal IReadOnlyList<GameObject> InstancedSystemPrefabs => _instancedSystemPrefabs;
 
@@ -297,6 +303,7 @@ public sealed class GameManager : Singleton<GameManager>
                     ActOnHeldStart();
                     return;
                 }
+                RunStarting?.Invoke();
                 UpdateState(GameState.RUNNING);
                 UpdateLevelState(LevelState.LEVELSTART);
             }

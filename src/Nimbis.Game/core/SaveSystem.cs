@@ -23,6 +23,14 @@ public static class SaveSystem
     /// <summary>The save file's path; null when there is no data folder (nothing is then saved or read).</summary>
     public static string? SavePath => DataFolder.Path is { } folder ? folder + FileName : null;
 
+    /// <summary>The record as the save file holds it.</summary>
+    public static byte[] ToBytes(PlayerData data)
+    {
+        var stream = new MemoryStream();
+        Serializer.Serialize(stream, data);
+        return stream.ToArray();
+    }
+
     /// <summary>
     /// Writes the player's counters and returns the record built from them. A save that cannot be
     /// written is logged as an error; the record is still returned so the running game keeps its progress.

@@ -74,6 +74,9 @@ public static class RecordsFile
         }
     }
 
+    /// <summary>The records as the file holds them.</summary>
+    public static byte[] ToBytes(RecordBook book) => JsonSerializer.SerializeToUtf8Bytes(Write(book), RecordsJson.Default.RecordsDocument);
+
     /// <summary>Deletes the records file; a missing one is not an error.</summary>
     public static void Delete()
     {

@@ -26,7 +26,9 @@ public sealed class SteadyFrameAllocationTest
         {
             for (int i = 0; i < frames; i++)
             {
-                foreach (var wall in walls) wall.health = 1_000_001; // held standing: no wear, no removal
+                // Held standing, at a multiple of the wear period: worn once as the hold begins, and
+                // then even two hits in one frame stay short of the next wear (which replaces the collider).
+                foreach (var wall in walls) wall.health = Wall.WearPeriod * 333_333;
                 host.Step(Frame);
             }
         }
