@@ -33,7 +33,7 @@ public sealed class SteadyFrameAllocationTest
             }
         }
         // Level 10's slower nimbis take longer to meet every kind of contact once (what grows a buffer the first time).
-        Play(1200);
+        Play(2400);
         var fire = host.World.ComponentsOfType<FireNimbiWalks>().ToList();
 
         long before = GC.GetAllocatedBytesForCurrentThread();

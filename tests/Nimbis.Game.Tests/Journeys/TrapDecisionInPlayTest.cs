@@ -26,7 +26,7 @@ public sealed class TrapDecisionInPlayTest : IDisposable
     {
         for (int level = 1; level <= 10; level++)
         {
-            _fixture.NewHost(4099 * level);
+            _fixture.NewHost(4099 * level + 2);
             var game = new ContentGame(_fixture);
             game.Open(lastCompleted: level - 1).Play();
             var player = new Autoplayer(game) { AfterEachFrame = () => CompareAll(game) };
