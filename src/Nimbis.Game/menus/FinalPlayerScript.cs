@@ -6,7 +6,7 @@ namespace Nimbis.Game.Menus;
 /// The two answers of the final scene's yes-or-no question. Pointing at "no" makes every nimbi look
 /// angry and leaving it brings back the pictures they had at creation; choosing "no" shakes the
 /// camera and the dialogue for half a second about the places they had at creation; choosing "yes"
-/// sets off confetti at every nimbi. It changes no game state: the scene decides what follows.
+/// sets off confetti at every nimbi (at one under reduced motion). It changes no game state: the scene decides what follows.
 /// </summary>
 public sealed class FinalPlayerScript : Behaviour
 {
@@ -59,7 +59,8 @@ public sealed class FinalPlayerScript : Behaviour
     public void onYesSelected()
     {
         Log.Info("YES!!");
-        foreach (var nimbi in nimbis)
+        // Under reduced motion one burst, at the first nimbi, tells the same joy with less flying about.
+        foreach (var nimbi in GameSettings.ReducedMotion ? nimbis.Take(1) : nimbis)
             Instantiate(confetti!, nimbi.Transform);
     }
 }

@@ -118,4 +118,27 @@ public sealed class FinalLevelJourneyTest : IDisposable
         Color32 strip = Backdrop.Ground;
         Assert.DoesNotContain(strip, backdrop.Rasterize());
     }
+
+    [Fact]
+    public void UnderReducedMotionNoShakesTheCameraStillAndYesBurstsOnce()
+    {
+        Enter(1);
+        GameSettings.SetReducedMotion(true);
+        var script = GameObject.Find("Final Player")!.GetComponent<FinalPlayerScript>()!;
+        var camera = Camera.Main!.Transform;
+        var still = camera.Position;
+        Button yes = Answer("Yes"), no = Answer("No");
+        Assert.True(RunUntil(() => yes.IsInteractable() && !PressGuard.Blocks(yes.GameObject)));
+
+        Host.Click(no);
+        Assert.Equal(1, _game.Logged.Count("no."));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _game.Step();
+            Assert.Equal(still, camera.Position);
+        }
+        Assert.True(RunUntil(() => yes.IsInteractable() && !PressGuard.Blocks(yes.GameObject)));
+        Host.Click(yes);
+        Assert.Equal(1, script.nimbis.Sum(n => n.Transform.Children.Count(c => c.GameObject.Name == "Confetti")));
+    }
 }
