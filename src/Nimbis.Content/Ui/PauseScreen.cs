@@ -55,6 +55,7 @@ public static class PauseScreen
         menu.PausedCard = HudArt.TallCard;
         menu.LostCard = HudArt.Card;
         menu.Note = UiBuilder.Label("Note", card.Transform, PauseMenu.LostNote, Top, new Vector2(0f, -360f), new Vector2(640f, 170f), 54, HudPalette.Ink);
+        menu.Note.RectTransform!.Pivot = new Vector2(0.5f, 0.5f); // centred where resume stands on the pause card, clear of restart below
         menu.Note.GameObject.SetActive(false);
         menu.ResumeButton = Choice("Resume", card.Transform, Top, -360f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
         menu.RestartButton = Choice("Restart", card.Transform, Top, -550f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);

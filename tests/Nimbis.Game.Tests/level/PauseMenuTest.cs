@@ -118,6 +118,35 @@ public sealed class PauseMenuTest : IDisposable
         Assert.Equal(GameState.RUNNING, _hud.Manager.CurrentGameState);
     }
 
+    /// <summary>Each row of either card stands clear of the others and inside the card, the lost level's note included.</summary>
+    [Fact]
+    public void TheRowsOfBothCardsDoNotOverlap()
+    {
+        _hud.EnterWithNavigationBar();
+        _hud.Manager.TogglePause();
+        _hud.Step();
+        var menu = _hud.PauseMenu;
+        AssertClearRows(menu, menu.Title!, menu.ResumeButton!, menu.RestartButton!, menu.SettingsButton!, menu.QuitButton!);
+
+        _hud.Manager.TogglePause();
+        _hud.Manager.LevelFailed();
+        _hud.Manager.TogglePause(); // as the level manager does on a lost level
+        _hud.Step();
+        AssertClearRows(menu, menu.Title!, menu.Note!, menu.RestartButton!, menu.QuitButton!);
+    }
+
+    private static void AssertClearRows(PauseMenu menu, params Component[] rows)
+    {
+        var card = menu.Card!.RectTransform!.WorldRect;
+        var rects = rows.Select(r => (r.GameObject.Name, Rect: r.GetComponent<RectTransform>()!.WorldRect)).ToList();
+        foreach (var (name, rect) in rects)
+        {
+            Assert.True(rect.Min.Y >= card.Min.Y && rect.Max.Y <= card.Max.Y, $"{name} {rect} leaves the card {card}");
+            foreach (var (other, otherRect) in rects.Where(o => o.Name != name))
+                Assert.True(rect.Intersect(otherRect).Height <= 0f, $"{name} {rect} overlaps {other} {otherRect}");
+        }
+    }
+
     /// <summary>A lost level shows its menu and nothing else: neither Escape nor the bar resumes it.</summary>
     [Fact]
     public void ALostLevelStaysOnItsMenuWhateverResumesAreTried()
