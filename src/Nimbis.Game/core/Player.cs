@@ -39,6 +39,9 @@ public sealed class Player : Singleton<Player>
     /// </summary>
     public int SlipsLeft => nimbiSpawner == null || nimbiCount < 0 ? -1 : SlipsLeftOf(nimbiSpawner.nimbiCount, nimbiSpawner.nimbiCount - nimbiCount);
 
+    /// <summary>The slips left after the pop that decided the outcome; −1 while the level is undecided.</summary>
+    public int SlipsLeftAtEnd { get; private set; } = -1;
+
     /// <summary>The loss rule: half or more of the spawned nimbis lost (a level that spawned none is lost at once).</summary>
     public static bool Loses(int spawned, int lost) => spawned * 0.5f <= lost;
 
@@ -86,6 +89,7 @@ public sealed class Player : Singleton<Player>
         }
         _health = 2;
         nimbiCount = nimbiSpawner!.nimbiCount;
+        SlipsLeftAtEnd = -1;
         run = GameManager.Instance.LevelRun;
         _replay = GameManager.Instance.replayLevel > 0;
         _savedMaxScore = _maxScore;
@@ -114,6 +118,7 @@ public sealed class Player : Singleton<Player>
         else if (Loses(spawned, lost))
         {
             Log.Info("GAME OVER!");
+            SlipsLeftAtEnd = 0;
             nimbiCount = -1;
             _health = 0;
             if (ArcadeRun && _maxScore > _savedMaxScore) SaveBest(manager);
@@ -155,6 +160,7 @@ public sealed class Player : Singleton<Player>
         int lost = nimbiSpawner!.nimbiCount - nimbiCount;
         Log.Info("[Player] LEVEL " + level + " COMPLETE!\nNimbi trapped: " + nimbiCount
                  + " nimbispawner trapped nimbi count: " + nimbiSpawner.trappedNimbiCount);
+        SlipsLeftAtEnd = SlipsLeftOf(nimbiSpawner.nimbiCount, lost);
         if (ArcadeRun) RecordKeeper.Instance?.WaveWon();
         else RecordKeeper.Instance?.LevelWon(level, new LevelRun(_playSeconds, wallSpawner?.wallsBuilt ?? 0, lost));
         if (_replay)

@@ -111,8 +111,9 @@ public sealed class NavUIScript : Behaviour
     }
 
     /// <summary>
-    /// The count of slips left, updated at every pop; it keeps its last words once the outcome is
-    /// decided. When the count falls to none, the note says plainly what one more loss does.
+    /// The count of slips left, updated at every pop, the one that decides the outcome included.
+    /// When the count falls to none in a level still undecided, the note says plainly what one
+    /// more loss does.
     /// </summary>
     private void ShowSlips(Player? player)
     {
@@ -122,8 +123,10 @@ public sealed class NavUIScript : Behaviour
             if (lastSlipGroup != null) lastSlipGroup.Alpha = Math.Clamp(noteLeft / 0.3f, 0f, 1f);
         }
         int slips = player == null ? -1 : player.SlipsLeft;
+        bool decided = slips < 0 && player is { SlipsLeftAtEnd: >= 0 };
+        if (decided) slips = player!.SlipsLeftAtEnd;
         if (slips < 0 || slips == shownSlips) return;
-        bool fell = slips == 0 && shownSlips > 0;
+        bool fell = slips == 0 && shownSlips > 0 && !decided;
         shownSlips = slips;
         if (slipsLabel != null) slipsLabel.Value = SlipsText(slips);
         if (!fell) return;

@@ -258,4 +258,30 @@ public sealed class NavUIScriptTest : IDisposable
         Assert.Equal(NavUIScript.NoSlipsText, nav.slipsLabel.Value);
         Assert.Equal(1, _hud.Game.Logged.Count(NavUIScript.LastSlipNote));
     }
+
+    /// <summary>
+    /// The pop that decides the level still counts on the bar, under the emptied heart: the last free
+    /// nimbi popping beside trapped ones (a win), or several at once past the last slip (a loss). The
+    /// note about one more loss stays away, as the level is over.
+    /// </summary>
+    [Theory]
+    [InlineData(3, 2, 2)] // three spawned, two trapped, the third pops: won with no slip left
+    [InlineData(5, 0, 2)] // five spawned, three pop in one frame: lost
+    public void ThePopThatDecidesTheLevelIsCountedWithoutTheNote(int spawned, int trapped, int living)
+    {
+        var nav = Enter();
+        var spawner = _hud.Player.nimbiSpawner!;
+        spawner.nimbiCount = spawned;
+        _hud.Player.nimbiCount = spawned;
+        _hud.Step();
+        Assert.NotEqual(NavUIScript.NoSlipsText, nav.slipsLabel!.Value);
+
+        spawner.trappedNimbiCount = trapped;
+        _hud.Player.nimbiCount = living;
+        _hud.Step();
+        Assert.Equal(-1, _hud.Player.nimbiCount); // decided
+        Assert.Equal(NavUIScript.NoSlipsText, nav.slipsLabel.Value);
+        Assert.False(nav.LastSlipNoteShowing);
+        Assert.Equal(0, _hud.Game.Logged.Count(NavUIScript.LastSlipNote));
+    }
 }
