@@ -130,5 +130,6 @@ static void WriteSaveAtLevel(int level)
     holder.SetActive(false);
     var player = holder.AddComponent<Player>();
     player._lastCompletedLevelNumber = level;
+    player._arcadeOn = level >= 10; // as winning level 10 leaves it
     SaveSystem.SaveProgress(player);
 }
