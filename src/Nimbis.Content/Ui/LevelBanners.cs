@@ -34,6 +34,8 @@ public static class LevelBanners
         line.stars = Stars(title.Transform);
         line.starOn = HudArt.StarWon[1];
         line.starOff = HudArt.StarOutline;
+        var watch = ArcadeTable.Choice("Watch", "WATCH", title.Transform, new Vector2(0f, -330f), HudArt.RestartPill, HudArt.PlayIcon);
+        watch.GameObject.AddComponent<Nimbis.Game.Replays.WatchButton>().button = watch;
         Fanfare(canvas.GameObject);
         return canvas.GameObject;
     });

@@ -99,7 +99,23 @@ public static class LevelSelectPanel
         }
         row.detail = UiBuilder.Label("Detail", rect.Transform, "", Left, new Vector2(detailLeft, 4f), new Vector2(MenuArt.SelectRowSize.X - detailLeft - ActionsWidth - 16f, RowHeight), 28, UiBuilder.Ink, TextAnchor.MiddleLeft);
         row.actions = UiBuilder.Element("Actions", rect.Transform, new Vector2(1f, 0.5f), new Vector2(-14f, 4f), new Vector2(ActionsWidth, RowHeight - 20f));
+        if (kind != LevelSelectRow.Kind.Final) row.watch = WatchPill(row.actions, kind == LevelSelectRow.Kind.Arcade ? Nimbis.Game.Replays.ReplayKind.Arcade : Nimbis.Game.Replays.ReplayKind.Level, number);
         button.OnClick.AddListener(row.Choose);
         return row;
+    }
+
+    /// <summary>A small Watch pill filling a line's actions: the line's best run.</summary>
+    private static Nimbis.Game.Replays.WatchButton WatchPill(RectTransform actions, Nimbis.Game.Replays.ReplayKind kind, int number)
+    {
+        var rect = UiBuilder.Element("Watch", actions.Transform, Centre, Vector2.Zero, new Vector2(ActionsWidth, RowHeight - 36f));
+        rect.GameObject.AddComponent<Image>().Sprite = HudArt.RestartPill;
+        UiBuilder.Label("Label", rect.Transform, "WATCH", Centre, new Vector2(0f, 2f), new Vector2(ActionsWidth, RowHeight - 36f), 26, HudPalette.White, bold: true);
+        var watch = rect.GameObject.AddComponent<Nimbis.Game.Replays.WatchButton>();
+        watch.button = rect.GameObject.AddComponent<Button>();
+        watch.kind = kind;
+        watch.bestOf = number;
+        rect.GameObject.AddComponent<ButtonBounce>();
+        rect.GameObject.SetActive(false); // until a best run is kept
+        return watch;
     }
 }

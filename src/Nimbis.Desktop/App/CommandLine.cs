@@ -16,11 +16,12 @@ internal sealed class CommandLine
 
     public static readonly CommandOption Version = new("--version", null, "print the version and exit");
     public static readonly CommandOption Help = new("--help", null, "print this help and exit");
+    public static readonly CommandOption Replay = new("--replay", "FILE", "open the window and watch a replay (a file from replays/ in the data folder)");
     public static readonly CommandOption VerifyReplay = new("--verify-replay", "FILE",
         "play a replay headless as fast as it can, print how it ended, and exit 0 when it ends as recorded, 1 when it does not, 2 when it cannot be played");
 
     /// <summary>Every option, in the order --help lists them.</summary>
-    public static readonly IReadOnlyList<CommandOption> Options = [Help, Version, VerifyReplay];
+    public static readonly IReadOnlyList<CommandOption> Options = [Help, Version, Replay, VerifyReplay];
 
     /// <summary>The environment variables the program reads, with what each does, in the order --help lists them.</summary>
     public static readonly IReadOnlyList<(string Name, string Meaning)> EnvironmentVariables =

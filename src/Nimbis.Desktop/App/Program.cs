@@ -11,6 +11,8 @@ using Nimbis.Engine.Persistence;
 using Nimbis.Engine.Rendering;
 using Nimbis.Engine.Replays;
 using Nimbis.Game.Core;
+using Nimbis.Game.Menus;
+using Nimbis.Game.Replays;
 
 // The whole life of the desktop program: open the window, run one game frame per loop (drawn
 // unless the window cannot be seen), and close everything when the window is asked to close
@@ -30,6 +32,11 @@ if (commandLine.Has(CommandLine.Version) || commandLine.Has(CommandLine.Help))
 
 if (commandLine.ValueOf(CommandLine.VerifyReplay) is { } replayToVerify)
     return ReplayVerification.Run(replayToVerify, Console.Out, Console.Error); // headless, in a folder of its own
+if (commandLine.ValueOf(CommandLine.Replay) is { } replayToWatch && ReplayWatch.Read(replayToWatch, out var unplayable) is null)
+{
+    Console.Error.WriteLine("nimbis: " + char.ToLowerInvariant(unplayable![0]) + unplayable[1..]);
+    return CommandLine.UsageExitCode;
+}
 
 // One game per data folder: a second copy leaves before it touches any file there, even the log.
 DataFolderLock? folderLock = null;
@@ -62,20 +69,12 @@ ApplicationServices.FullscreenChanged += on =>
 {
     if (window.IsFullscreen != on) window.ToggleFullscreen();
 };
-if (audio is not null) AudioSystem.For(host).Device = audio; // before any scene plays a sound
-GameContent.Open(host); // the content entry point: registers every scene and opens the resident one
-var input = new RaylibInput(host.Input);
 QuickClickWatch.Install(); // after the window is open: it hooks that window's button events
-input.Shortcut += shortcut =>
-{
-    if (shortcut == WindowShortcut.Fullscreen)
-    {
-        window.ToggleFullscreen();
-        GameSettings.SetFullscreen(window.IsFullscreen);
-    }
-    else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
-};
-using var renderer = new GameRenderer(host, window.Fonts, prepaint);
+var (input, renderer) = OpenGame(host, prepaint);
+// A replay to watch: from --replay, or Watch in the game. It plays on a host of its own; leaving it starts the game afresh.
+string? watchWanted = commandLine.ValueOf(CommandLine.Replay);
+ApplicationServices.WatchRequested += path => watchWanted = path;
+ReplayWatch? watch = null;
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
 var cursor = new PointerCursor();
@@ -88,6 +87,33 @@ Action? feedStreams = audio is null ? null : audio.FeedStreams;
 bool firstDrawn = false;
 for (int frame = 1; !window.ShouldClose; frame++)
 {
+    if (watchWanted is { } wanted)
+    {
+        watchWanted = null;
+        StartWatching(wanted);
+    }
+    if (watch is not null)
+    {
+        presence.Update(window.Presence);
+        input.Poll(); // the window's own shortcuts still work; what the game would read goes nowhere
+        watch.Advance(window.Width, window.Height);
+        if (presence.Current == WindowPresence.Hidden)
+        {
+            window.PollEvents();
+        }
+        else
+        {
+            window.BeginFrame();
+            watch.Draw(window.Width, window.Height);
+            presenter.DrewWhole(window.Width, window.Height);
+            capture.AfterDraw(frame);
+            presenter.Show();
+        }
+        pacer.EndFrame(presence.Current, presence.Current != WindowPresence.Hidden, audio is { HasSoundingStreams: true } ? feedStreams : null);
+        if (watch.Left) StopWatching();
+        if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
+        continue;
+    }
     presence.Update(window.Presence);
     host.Window.Report(focused: presence.Current == WindowPresence.Active, visible: presence.Current != WindowPresence.Hidden);
     input.PixelScale = window.PixelScale;
@@ -117,7 +143,52 @@ for (int frame = 1; !window.ShouldClose; frame++)
     if (frame == options.ExitAfterFrames) closeRequests.Request("frame limit reached");
 }
 
-Nimbis.Game.Replays.RunRecorder.Instance?.Close(); // a run in play is kept as unfinished
+if (watch is null) RunRecorder.Instance?.Close(); // a run in play is kept as unfinished
+watch?.Dispose();
+renderer.Dispose();
 window.Placement.Save(PreferenceStore.Default);
 Log.Info($"[Desktop] Closing: {window.CloseReason}.");
 return 0;
+
+// The game on a host: its content opened with the sound device, its input from the window, its drawing.
+(RaylibInput, GameRenderer) OpenGame(GameHost game, SpritePrepaint? pictures)
+{
+    if (audio is not null) AudioSystem.For(game).Device = audio; // before any scene plays a sound
+    GameContent.Open(game); // the content entry point: registers every scene and opens the resident one
+    var gameInput = new RaylibInput(game.Input);
+    gameInput.Shortcut += shortcut =>
+    {
+        if (shortcut == WindowShortcut.Fullscreen)
+        {
+            window.ToggleFullscreen();
+            GameSettings.SetFullscreen(window.IsFullscreen);
+        }
+        else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
+    };
+    return (gameInput, new GameRenderer(game, window.Fonts, pictures));
+}
+
+void StartWatching(string path)
+{
+    if (ReplayWatch.Read(path, out var problem) is not { } replay)
+    {
+        Log.Warning("[Replays] " + problem);
+        SoundSwitchToast.Note(problem!);
+        return;
+    }
+    RunRecorder.Instance?.Close(); // a run in play is kept before the replay's game takes over
+    renderer.Dispose();
+    watch = ReplayWatch.Start(replay, audio, window.Fonts);
+    Log.Info($"[Replays] Watching {watch.What} from {path}.");
+}
+
+// Back from a replay: the game starts afresh on the menu, as after a restart of the program.
+void StopWatching()
+{
+    Log.Info($"[Replays] Left the replay of {watch!.What}.");
+    watch.Dispose();
+    watch = null;
+    audio?.StopAll();
+    host = new GameHost(seed: Environment.TickCount);
+    (input, renderer) = OpenGame(host, null);
+}

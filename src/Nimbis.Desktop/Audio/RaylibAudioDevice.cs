@@ -156,6 +156,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         _voices.RemoveAt(index);
     }
 
+    /// <summary>Stops every voice: the game that played them has given way to another (a replay, or the game after it).</summary>
+    public void StopAll()
+    {
+        foreach (var voice in _voices) Release(voice);
+        _voices.Clear();
+    }
+
     public void Pause(int voice)
     {
         if (Find(voice) is not { } v) return;

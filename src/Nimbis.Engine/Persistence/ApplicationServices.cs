@@ -39,6 +39,14 @@ public static class ApplicationServices
 
     private static bool _fullscreen;
 
+    /// <summary>
+    /// Raised when the game asks to watch a recorded run: the path of a file in its replays folder,
+    /// named by the game from its own numbers. The desktop shell plays it in the window.
+    /// </summary>
+    public static event Action<string>? WatchRequested;
+
+    public static void Watch(string path) => WatchRequested?.Invoke(path);
+
     public static void Quit()
     {
         QuitRequested = true;

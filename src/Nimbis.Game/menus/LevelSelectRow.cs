@@ -30,6 +30,9 @@ public sealed class LevelSelectRow : Behaviour
 
     /// <summary>Room at the line's right end for controls that act on the line (beside the button, not in it).</summary>
     public RectTransform? actions;
+
+    /// <summary>Watch the line's best run, in <see cref="actions"/>; shown while that run is kept.</summary>
+    public Nimbis.Game.Replays.WatchButton? watch;
     public Sprite? openFace;
     public Sprite? lockedFace;
     public Sprite? starOn;
@@ -50,6 +53,7 @@ public sealed class LevelSelectRow : Behaviour
     {
         Playable = playable;
         if (button != null) button.Interactable = playable;
+        watch?.Refresh();
         if (face != null) face.Sprite = playable ? openFace : lockedFace;
         if (title != null) title.Color = playable ? ink : lockedInk;
         if (detail != null)

@@ -17,10 +17,25 @@ public sealed class SoundSwitchToast : Behaviour
     public Text? label;
     public CanvasGroup? group;
 
+    /// <summary>How long a note from the application stays (a replay that cannot be played): long enough to read a line.</summary>
+    public const float NoteSeconds = 4f;
+
+    private float showSeconds = ShowSeconds;
     private float shownFor = ShowSeconds + FadeSeconds;
 
     /// <summary>True while the note can be seen.</summary>
-    internal bool Showing => shownFor < ShowSeconds + FadeSeconds;
+    internal bool Showing => shownFor < showSeconds + FadeSeconds;
+
+    /// <summary>Shows <paramref name="text"/> in the current game's note for <see cref="NoteSeconds"/>; nothing without one.</summary>
+    public static void Note(string text)
+    {
+        if (GameHost.Current is not { } host) return;
+        foreach (var toast in host.World.ComponentsOfType<SoundSwitchToast>())
+        {
+            toast.ShowText(text, NoteSeconds);
+            return;
+        }
+    }
 
     protected override void Start()
     {
@@ -30,9 +45,12 @@ public sealed class SoundSwitchToast : Behaviour
 
     protected override void OnDestroy() => MusicButtonScript.KeyFlipped -= Show;
 
-    internal void Show(bool soundOff)
+    internal void Show(bool soundOff) => ShowText(soundOff ? SoundOffText : SoundOnText, ShowSeconds);
+
+    private void ShowText(string text, float seconds)
     {
-        if (label != null) label.Value = soundOff ? SoundOffText : SoundOnText;
+        if (label != null) label.Value = text;
+        showSeconds = seconds;
         shownFor = 0f;
         Apply();
     }
@@ -47,7 +65,7 @@ public sealed class SoundSwitchToast : Behaviour
     private void Apply()
     {
         if (group == null) return;
-        float fade = Math.Clamp((shownFor - ShowSeconds) / FadeSeconds, 0f, 1f);
+        float fade = Math.Clamp((shownFor - showSeconds) / FadeSeconds, 0f, 1f);
         group.Alpha = Showing ? 1f - fade : 0f;
     }
 }

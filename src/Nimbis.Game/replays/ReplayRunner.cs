@@ -30,7 +30,8 @@ public sealed class ReplayRunner : IDisposable
         if (h.Save.Length > 0) File.WriteAllBytes(_sandbox + SaveSystem.FileName, h.Save);
         if (h.Records.Length > 0) File.WriteAllBytes(_sandbox + Records.RecordsFile.FileName, h.Records);
         var preferences = new PreferenceStore(_sandbox);
-        foreach (var (key, value) in h.Preferences) preferences.SetInt(key, value);
+        // All but fullscreen: the window stays as the watcher has it.
+        foreach (var (key, value) in h.Preferences.Where(p => p.Key != GameSettings.FullscreenKey)) preferences.SetInt(key, value);
         preferences.Save();
         Environment.SetEnvironmentVariable(DataFolder.OverrideVariable, _sandbox);
         _frames = new FrameReader(replay.Frames, ReplayFile.MaxFrames);
@@ -55,6 +56,9 @@ public sealed class ReplayRunner : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>The frame played last, or null before the first: what the player did then (the pointer, for a watcher).</summary>
+    public ReplayFrame? LastFrame { get; private set; }
+
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed { get; private set; }
 
@@ -76,6 +80,7 @@ public sealed class ReplayRunner : IDisposable
             return false;
         }
         FramePlayback.Step(Host, frame);
+        LastFrame = frame;
         FramesPlayed++;
         if (FramesPlayed == 1 && !Recorder.Recording && Recorder.LastReplay is null)
             Ended = new ReplayEnding(ReplayOutcome.Left, FramesPlayed, 0, 0, 0); // the level did not start as it did when recorded

@@ -14,6 +14,9 @@ public sealed class CommandLineTest
     [InlineData("--version=2", "--version takes no value")]
     [InlineData("level1", "unexpected argument \"level1\"")]
     [InlineData("--help --frob", "unknown option \"--frob\"")]
+    [InlineData("--replay a.nimbisreplay", null)]
+    [InlineData("--verify-replay=a.nimbisreplay", null)]
+    [InlineData("--verify-replay", "--verify-replay needs a FILE")]
     public void AWrongArgumentIsOneLineNamingIt(string line, string? error)
     {
         var parsed = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));

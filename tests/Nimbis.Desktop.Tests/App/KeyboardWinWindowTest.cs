@@ -52,6 +52,7 @@ public sealed class KeyboardWinWindowTest : IDisposable
         _output.WriteLine($"{(won ? "Won" : "Not won")} after {player.Attempts} attempt(s), {player.WallsBuilt} wall(s).");
         Assert.True(won, $"Level 1 was not won in {PlayTime.TotalMinutes} minutes ({player.Attempts} attempts). Output:\n{game.Program.Output}");
         Assert.Contains(LogLines.Level1Saved, game.Program.Output);
+        if (!published) WatchTheWin(game);
 
         game.Keys("ctrl+q");
         Assert.Equal(0, game.WaitForExit());
@@ -68,5 +69,30 @@ public sealed class KeyboardWinWindowTest : IDisposable
         Assert.Equal(saved, rewritten.ToArray());
         var preferences = new PreferenceStore(data);
         Assert.True(preferences.GetInt(WindowPlacement.WidthKey) > 0, $"No window width in {preferences.FilePath}.");
+        if (published) return;
+
+        // The run the game kept plays to the same end in a process of its own.
+        var kept = Path.Combine(data, "replays", "level-01-normal-last.nimbisreplay");
+        var (exit, output) = Command.Run(DesktopProcess.DotnetHost, [Path.Combine(AppContext.BaseDirectory, "Nimbis.Desktop.dll"), "--verify-replay", kept]);
+        Assert.True(exit == 0, $"--verify-replay exited with {exit}:\n{output}");
+        Assert.StartsWith("Replay of level 1 verified: won, ", output);
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "replays"), "level-01-*-last.nimbisreplay"));
+    }
+
+    /// <summary>
+    /// Watch on the banner of the win plays the run again, at double speed, to the same banner (the
+    /// level manager announces the win a second time); Escape leaves it for the menu.
+    /// </summary>
+    private static void WatchTheWin(GameWindow game)
+    {
+        var (_, _, width, height) = game.Geometry();
+        // The banner's Watch pill, in the middle of the field a little below its centre.
+        game.Xdo.Run("mousemove", "--window", game.Id, $"{width / 2}", $"{height * 562 / 960}", "sleep", "0.3", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        game.Expect("[Replays] Watching level 1 from ", Patience);
+        game.Keys("2");
+        game.Expect(LogLines.Level1Won, PlayTime, times: 2);
+        Thread.Sleep(3000); // the banner, shown as the run ended
+        game.Keys("Escape");
+        game.Expect("[Replays] Left the replay of level 1.", Patience);
     }
 }
