@@ -60,6 +60,9 @@ public static class PauseScreen
         menu.ResumeButton = Choice("Resume", card.Transform, Top, -360f, HudArt.ResumePill, HudArt.PlayIcon, HudPalette.White);
         menu.RestartButton = Choice("Restart", card.Transform, Top, -550f, HudArt.RestartPill, HudArt.RestartIcon, HudPalette.Ink);
         menu.SettingsButton = Choice("Settings", card.Transform, Top, -740f, HudArt.SettingsPill, HudArt.GearIcon, HudPalette.Ink);
+        menu.WatchButton = Choice("Watch", card.Transform, Top, -740f, HudArt.SettingsPill, HudArt.PlayIcon, HudPalette.Ink);
+        menu.WatchButton.GameObject.AddComponent<Nimbis.Game.Replays.WatchButton>().button = menu.WatchButton;
+        menu.WatchButton.GameObject.SetActive(false);
         menu.QuitButton = Choice("Quit", card.Transform, new Vector2(0.5f, 0f), 200f, HudArt.QuitPill, HudArt.HomeIcon, HudPalette.White);
         menu.ResumeButton.OnClick.AddListener(menu.HandleResumeClicked);
         menu.SettingsButton.OnClick.AddListener(() => UIManager.Instance.ShowSettings());

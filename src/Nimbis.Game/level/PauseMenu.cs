@@ -1,5 +1,6 @@
 using Nimbis.Engine.Core;
 using Nimbis.Engine.UI;
+using Nimbis.Game.Replays;
 
 namespace Nimbis.Game.Level;
 
@@ -24,6 +25,9 @@ public sealed class PauseMenu : Behaviour
     /// <summary>Opens the settings card; a lost level's card leaves it out, as it leaves out resume.</summary>
     public Button? SettingsButton;
 
+    /// <summary>Watch the run just lost, where settings stands on the pause card; only a lost level's card, and only while the run is recorded.</summary>
+    public Button? WatchButton;
+
     /// <summary>The card's picture: <see cref="PausedCard"/> with four rows, <see cref="LostCard"/> (shorter) with a lost level's two.</summary>
     public Image? Card;
 
@@ -39,14 +43,19 @@ public sealed class PauseMenu : Behaviour
 
     /// <summary>
     /// A lost level also brings this menu up; there is nothing left to resume then, so it offers
-    /// only restart and quit, on a shorter card, under a title and a note that say what happened.
+    /// restart, watch (while the run is recorded) and quit, under a title and a note that say what
+    /// happened, on a shorter card when there is nothing to watch.
     /// </summary>
     protected override void OnEnable()
     {
         bool lost = GameManager.Instance != null && GameManager.Instance.CurrentLevelState == GameManager.LevelState.LEVELFAIL;
+        // The run that was lost is kept at the end of this frame; Watch asks for it when clicked, later.
+        bool watchable = lost && WatchButton != null && RunRecorder.IsInitialized && RunRecorder.Instance.KeepsFiles
+                         && (RunRecorder.Instance.Recording || RunRecorder.Instance.LastReplay != null);
         ResumeButton?.GameObject.SetActive(!lost);
         SettingsButton?.GameObject.SetActive(!lost);
-        if (Card != null && (lost ? LostCard : PausedCard) is { } picture)
+        WatchButton?.GameObject.SetActive(watchable);
+        if (Card != null && (lost && !watchable ? LostCard : PausedCard) is { } picture)
         {
             Card.Sprite = picture;
             var rect = Card.RectTransform!;

@@ -3,7 +3,7 @@ using Nimbis.Game.Replays;
 
 namespace Nimbis.Game.Tests;
 
-/// <summary>Watch on the level-complete banner asks the application for the run just won, from the file the shelf kept.</summary>
+/// <summary>Watch on the level-complete banner, the lost card and the level select asks the application for the run the shelf kept.</summary>
 public sealed class WatchButtonTest : IDisposable
 {
     private readonly GameFixture _fixture = new();
@@ -32,6 +32,30 @@ public sealed class WatchButtonTest : IDisposable
             Assert.Equal(1, shown.bestOf);
             game.Host.Click(shown.button!);
             Assert.Equal(ReplayShelf.BestPath(ReplayKind.Level, 1, Difficulty.Normal), Assert.Single(asked));
+        }
+        finally
+        {
+            ApplicationServices.WatchRequested -= Ask;
+        }
+    }
+
+    [Fact]
+    public void WatchOnTheLostCardAsksForTheRunJustLost()
+    {
+        var asked = new List<string>();
+        void Ask(string path) => asked.Add(path);
+        ApplicationServices.WatchRequested += Ask;
+        try
+        {
+            var game = new ContentGame(_fixture);
+            game.Open(lastCompleted: 2).Play();
+            game.ExplodeHalf();
+            game.RunFor(Player.LossReportDelay + 0.5f);
+            Assert.Equal(GameManager.LevelState.LEVELFAIL, GameManager.Instance.CurrentLevelState);
+            game.ClickPauseMenu("Watch");
+            var path = Assert.Single(asked);
+            Assert.Equal(ReplayShelf.LastPath(RunRecorder.Instance.LastReplay!.Header), path);
+            Assert.Equal(ReplayOutcome.Lost, ReplayFile.ReadFile(path).Ending.Outcome);
         }
         finally
         {
