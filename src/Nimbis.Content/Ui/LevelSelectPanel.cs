@@ -43,6 +43,7 @@ public static class LevelSelectPanel
 
         var select = root.GameObject.AddComponent<LevelSelect>();
         select.panel = go.GameObject;
+        go.GameObject.AddComponent<PressGuard>().ArmOnEnable = false; // armed by the select when it comes back by itself
         select.difficultyLine = UiBuilder.Label("Difficulty", card.Transform, "", Top, new Vector2(0f, -180f), new Vector2(860f, 50f), 34, UiBuilder.Ink);
         var rows = new List<LevelSelectRow>();
         for (int level = 1; level <= LevelManager.LastLevel; level++)

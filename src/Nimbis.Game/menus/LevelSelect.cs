@@ -9,7 +9,7 @@ namespace Nimbis.Game.Menus;
 /// one playable again, the next one playable as Play plays it, the rest shown locked; stars and
 /// best figures at the difficulty chosen. Opened by its menu button (only on the menu at rest),
 /// closed by its close button or Escape; a level played again from it brings it back when the
-/// game returns to the menu.
+/// game returns to the menu, deaf to clicks for a moment.
 /// </summary>
 public sealed class LevelSelect : Behaviour
 {
@@ -80,6 +80,7 @@ public sealed class LevelSelect : Behaviour
         if (current != GameManager.GameState.PREGAME || previous == GameManager.GameState.PREGAME || !_reopenOnMenu) return;
         _reopenOnMenu = false;
         Show();
+        panel?.GetComponent<PressGuard>()?.Arm(); // it came by itself: a click meant for the level (a second one on Quit) chooses no line
     }
 
     /// <summary>Every line as the save record and the records stand now.</summary>

@@ -270,4 +270,40 @@ public sealed class InterruptedJourneysTest : IDisposable
         _game.ClickPauseMenu("Quit");
         Assert.Equal(PREGAME, _game.Manager.CurrentGameState);
     }
+
+    /// <summary>
+    /// What comes by itself at a level's end takes no click in its first 0.3 s either: the arcade's
+    /// game over, and the level select back from a level it started (a quick second click on Quit
+    /// lands on its rows).
+    /// </summary>
+    [Fact]
+    public void ClicksMeantForTheLevelChooseNothingOnTheGameOverOrTheLevelSelectComingBack()
+    {
+        _game.Open(lastCompleted: 10, arcade: true).Play();
+        _game.ExplodeHalf();
+        _game.Host.RunUntil(() => _game.Button("Play Again") != null, 180);
+        _game.Click("Play Again");
+        _game.Settle();
+        Assert.Equal(LEVELFAIL, _game.Manager.CurrentLevelState);
+        Assert.NotNull(_game.Button("Play Again"));
+        _game.RunFor(PressGuard.DefaultSeconds);
+        _game.Click("Menu");
+        _game.Settle();
+        Assert.Equal(PREGAME, _game.Manager.CurrentGameState);
+
+        _game.Click("Levels"); // opened by the player: at once
+        _game.Click("Level 7");
+        _game.Settle();
+        Assert.Equal("Level 7", _game.Manager.CurrentSceneName);
+        _game.Manager.QuitLevel();
+        _game.Settle();
+        Assert.True(_game.Host.World.ComponentsOfType<Nimbis.Game.Menus.LevelSelect>().Single().IsOpen);
+        _game.Click("Level 3");
+        _game.Settle();
+        Assert.Empty(_game.Levels());
+        _game.RunFor(PressGuard.DefaultSeconds);
+        _game.Click("Level 3");
+        _game.Settle();
+        Assert.Equal("Level 3", _game.Manager.CurrentSceneName);
+    }
 }

@@ -104,6 +104,7 @@ public sealed class RecordsJourneyTest : IDisposable
         _game.Settle();
         Assert.True(_game.Manager.arcadeOn);
 
+        _game.RunFor(PressGuard.DefaultSeconds); // the select, back by itself, takes clicks after a moment
         Choose("Arcade");
         Assert.Equal("Arcade", _game.Manager.CurrentSceneName);
         _game.Manager.QuitLevel();
