@@ -138,6 +138,36 @@ public sealed class ReplayVerifyTest : IDisposable
         Assert.Equal($"nimbis: the replay {other} cannot be played: it is damaged (its checksum does not match).\n", stderr);
     }
 
+    [Fact]
+    public void PlayingAReplayBackLeavesTheDataFolderAsItWas()
+    {
+        var game = new ContentGame(_fixture);
+        game.Open(lastCompleted: 0).Play();
+        new Autoplayer(game).Play(seconds: 240f);
+        game.RunFor(Player.WinReportDelay + 0.5f);
+        var replay = RunRecorder.Instance.LastReplay!;
+        Assert.Equal(ReplayOutcome.Won, replay.Ending.Outcome);
+        var before = Snapshot(_fixture.DataDir);
+
+        string sandbox;
+        using (var runner = new ReplayRunner(replay, GameContent.Open))
+        {
+            sandbox = Nimbis.Engine.Persistence.DataFolder.Path!;
+            Assert.NotEqual(Path.GetFullPath(_fixture.DataDir), Path.GetFullPath(sandbox));
+            Assert.True(runner.PlayToEnd() == replay.Ending && runner.Matches);
+            runner.Host.RunFor(4f); // the won level saves and keeps its records and replay, in the replay's own folder
+            Assert.True(File.Exists(sandbox + SaveSystem.FileName)); // the win saved, there
+            Assert.False(Directory.Exists(Path.Combine(sandbox, ReplayShelf.FolderName))); // a replay played back keeps no replay
+        }
+        Assert.Equal(before, Snapshot(_fixture.DataDir));
+        Assert.Equal(_fixture.DataDir, Environment.GetEnvironmentVariable(Nimbis.Engine.Persistence.DataFolder.OverrideVariable));
+        Assert.False(Directory.Exists(sandbox));
+    }
+
+    private static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(f => Path.GetRelativePath(folder, f), f => Convert.ToHexString(File.ReadAllBytes(f)) + File.GetLastWriteTimeUtc(f).Ticks);
+
     private GameHost Host() => _fixture.Host;
 
     /// <summary>The program, in a process of its own, verifying one file.</summary>
