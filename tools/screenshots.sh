@@ -72,8 +72,9 @@ await() {
   for _ in $(seq 600); do grep -qF "$1" "$work/game.log" && return 0; sleep 0.1; done
   echo "The game never logged \"$1\":" >&2; tail -n 30 "$work/game.log" >&2; exit 1
 }
-# True once the level is decided: a growing wall struck a nimbi (with two nimbis that loses the level).
-decided() { grep -qE 'GAME OVER!|COMPLETE!' "$work/game.log"; }
+# True once a nimbi has popped (a growing wall struck it) or the level is decided: the shot would
+# show a lost heart and the note about the last slip.
+decided() { grep -qE 'GAME OVER!|COMPLETE!|No slips left' "$work/game.log"; }
 
 # The typical colour (r g b) of pixel row $2 of PNG $1, from a sample across the row: enough to
 # tell a fresh wall from a worn one, and either from the sky behind.
