@@ -5,7 +5,6 @@ namespace Nimbis.Desktop.Tests.App;
 /// <summary>Two copies of the real program on one data folder: the second leaves and changes nothing.</summary>
 public sealed class SecondCopyTest : IDisposable
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(120);
     private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(60);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-second-copy-test-");
@@ -25,7 +24,7 @@ public sealed class SecondCopyTest : IDisposable
             ["NIMBIS_DATA_DIR"] = data,
         };
         using var first = DesktopProcess.Start(new Dictionary<string, string>(environment) { ["NIMBIS_SCREENSHOT"] = screenshot, ["NIMBIS_SCREENSHOT_FRAME"] = "10" });
-        var deadline = DateTime.UtcNow + StartTimeout;
+        var deadline = DateTime.UtcNow + Timeouts.FirstFrames;
         while (!File.Exists(screenshot) && !first.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(100);
         Assert.True(File.Exists(screenshot), $"The first copy drew nothing. Output:\n{first.Output}");
         File.WriteAllText(Path.Combine(data, "player.qdt"), "the first copy's save"); // whatever it holds must stay

@@ -12,7 +12,6 @@ namespace Nimbis.Desktop.Tests.App;
 /// </summary>
 public sealed class SettingsWindowTest : IDisposable
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(700);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-settings-test-");
@@ -32,9 +31,9 @@ public sealed class SettingsWindowTest : IDisposable
             var play = Menu(0f, -30f);
 
             Move(game, 5, 5);
-            var rest = game.FrameAfter(game.Shots.Latest(), Patience).Image;
+            var rest = game.FrameAfter(game.Shots.Latest(), Timeouts.Reaction).Image;
             Move(game, play.X, play.Y);
-            var hovered = game.FrameAfter(game.Shots.Latest(), Patience).Image;
+            var hovered = game.FrameAfter(game.Shots.Latest(), Timeouts.Reaction).Image;
             Assert.True(Differs(rest, hovered, play, (int)(320 * scale), (int)(100 * scale)), "PLAY looks the same under the pointer as at rest");
 
             var settings = Menu(0f, -360f);
@@ -42,14 +41,14 @@ public sealed class SettingsWindowTest : IDisposable
             var musicDown = Menu(70f, 680f); // the card's first row, its step down
             Click(game, musicDown.X, musicDown.Y);
             Click(game, musicDown.X, musicDown.Y);
-            Assert.True(game.WaitUntil(() => Stored(data, "music_volume") == 80, Patience), $"Two steps down did not store 80: {Stored(data, "music_volume")}. Output:\n{game.Program.Output}");
+            Assert.True(game.WaitUntil(() => Stored(data, "music_volume") == 80, Timeouts.Reaction), $"Two steps down did not store 80: {Stored(data, "music_volume")}. Output:\n{game.Program.Output}");
             game.Keys("Escape");
             Thread.Sleep(Settle);
 
             game.Keys("Down", "Down", "Down", "Return"); // the first arrow shows the focus on PLAY, where the pointer left it; down past LEVELS to SETTINGS
             Thread.Sleep(Settle);
             game.Keys("Return"); // the card's focus starts on the music's step down
-            Assert.True(game.WaitUntil(() => Stored(data, "music_volume") == 70, Patience), $"Return on the card did not store 70: {Stored(data, "music_volume")}. Output:\n{game.Program.Output}");
+            Assert.True(game.WaitUntil(() => Stored(data, "music_volume") == 70, Timeouts.Reaction), $"Return on the card did not store 70: {Stored(data, "music_volume")}. Output:\n{game.Program.Output}");
             game.Keys("Escape");
             Thread.Sleep(Settle);
             game.Keys("ctrl+q");
@@ -115,7 +114,7 @@ public sealed class SettingsWindowTest : IDisposable
             float scale = Math.Min(width / 1080f, height / 1920f);
             Click(game, (int)(width / 2f), (int)(height / 2f + 360f * scale)); // SETTINGS
             Click(game, (int)(width / 2f + 230f * scale), (int)(height / 2f - 488f * scale)); // the difficulty's button: Normal to Hard
-            Assert.True(game.WaitUntil(() => Stored(data, "difficulty") == 2, Patience), $"The click did not choose Hard: {Stored(data, "difficulty")}. Output:\n{game.Program.Output}");
+            Assert.True(game.WaitUntil(() => Stored(data, "difficulty") == 2, Timeouts.Reaction), $"The click did not choose Hard: {Stored(data, "difficulty")}. Output:\n{game.Program.Output}");
             game.Keys("Escape");
             Thread.Sleep(Settle);
             game.Keys("ctrl+q");
@@ -125,7 +124,7 @@ public sealed class SettingsWindowTest : IDisposable
         using var again = GameWindow.Start(display, data, Path.Combine(_folder.FullName, "frames-again"));
         Thread.Sleep(1000);
         again.Keys("Return"); // PLAY has the menu's focus
-        again.Expect("[LevelScene] Level 1 at Hard.", Patience);
+        again.Expect("[LevelScene] Level 1 at Hard.", Timeouts.Reaction);
         again.Keys("ctrl+q");
         Assert.Equal(0, again.WaitForExit());
     }

@@ -5,9 +5,6 @@ namespace Nimbis.Desktop.Tests.Audio;
 /// <summary>The real program playing into a private sound server that is killed mid-game.</summary>
 public sealed class SoundServerGoneTest : IDisposable
 {
-    private static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(120);
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-sound-gone-test-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -23,12 +20,12 @@ public sealed class SoundServerGoneTest : IDisposable
             ["LIBGL_ALWAYS_SOFTWARE"] = "1",
             ["NIMBIS_DATA_DIR"] = Path.Combine(_folder.FullName, "data"),
         });
-        Assert.True(WaitFor(() => program.Output.Contains("Loading saved data.... "), FirstFrameTimeout), $"No first frame. Output:\n{program.Output}");
+        Assert.True(WaitFor(() => program.Output.Contains(LogLines.LoadingSave), Timeouts.FirstFrames), $"No first frame. Output:\n{program.Output}");
         Thread.Sleep(500); // the menu's music is sounding
 
         pulse.Dispose(); // killed, as a crashed or stopped sound server
 
-        Assert.True(WaitFor(() => program.Output.Contains("[Audio] The sound output stopped taking sound"), Patience),
+        Assert.True(WaitFor(() => program.Output.Contains("[Audio] The sound output stopped taking sound"), Timeouts.Reaction),
             $"The dead output went unnoticed. Output:\n{program.Output}");
         Assert.False(program.HasExited, $"The game ended. Output:\n{program.Output}");
         program.Terminate();

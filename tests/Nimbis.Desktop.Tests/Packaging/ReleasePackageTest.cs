@@ -19,8 +19,6 @@ namespace Nimbis.Desktop.Tests.Packaging;
 public sealed class ReleasePackageTest : IDisposable
 {
     private const string Id = "org.nimbis.Nimbis";
-    private static readonly TimeSpan FirstFrameTimeout = TimeSpan.FromSeconds(120);
-    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
 
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis package test ");
 
@@ -129,18 +127,18 @@ public sealed class ReleasePackageTest : IDisposable
             ["LD_DEBUG_OUTPUT"] = tracePrefix,
         }, executable);
 
-        var deadline = DateTime.UtcNow + FirstFrameTimeout;
+        var deadline = DateTime.UtcNow + Timeouts.FirstFrames;
         while (!(program.Output.Contains(StartupClock.FirstFramePrefix) && File.Exists(screenshot)) && !program.HasExited && DateTime.UtcNow < deadline)
             Thread.Sleep(100);
         Assert.True(program.Output.Contains(StartupClock.FirstFramePrefix) && File.Exists(screenshot),
-            $"No first frame within {FirstFrameTimeout.TotalSeconds} s (exited: {program.HasExited}). Output:\n{program.Output}");
+            $"No first frame within {Timeouts.FirstFrames.TotalSeconds} s (exited: {program.HasExited}). Output:\n{program.Output}");
         var frame = PngImage.Load(screenshot);
         Assert.Equal((540, 960), (frame.Width, frame.Height));
 
         program.Terminate();
-        Assert.True(program.WaitForExit(ExitTimeout), $"Still running {ExitTimeout.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.Exit), $"Still running {Timeouts.Exit.TotalSeconds} s after SIGTERM. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
-        Assert.Contains("[Desktop] Closing: SIGTERM.", program.Output);
+        Assert.Contains(LogLines.Closing("SIGTERM"), program.Output);
         var firstLogLine = File.ReadLines(Path.Combine(run, "data", DesktopLogging.LogFileName)).First();
         Assert.EndsWith($"[Desktop] Nimbis {ReleasePackages.Version} starting.", firstLogLine);
         return LoaderTrace.Read(tracePrefix, program.Id, programFolder);

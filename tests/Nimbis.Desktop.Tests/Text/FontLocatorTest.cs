@@ -5,8 +5,6 @@ namespace Nimbis.Desktop.Tests.Text;
 /// <summary>The real program started from a folder that holds a program named like the font matcher.</summary>
 public sealed class FontLocatorTest : IDisposable
 {
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-font-locator-test-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -30,7 +28,7 @@ public sealed class FontLocatorTest : IDisposable
             ["PATH"] = "." + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH"),
         }, workingDirectory: _folder.FullName);
 
-        Assert.True(program.WaitForExit(RunTimeout), $"Still running. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.FirstFrames), $"Still running. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         Assert.False(File.Exists(ran), "the planted fc-match ran");
     }

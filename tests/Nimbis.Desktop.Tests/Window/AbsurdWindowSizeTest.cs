@@ -7,8 +7,6 @@ namespace Nimbis.Desktop.Tests.Window;
 /// <summary>The real program started with a window size in the preference file far beyond the screen.</summary>
 public sealed class AbsurdWindowSizeTest : IDisposable
 {
-    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(120);
-
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("nimbis-window-size-test-");
 
     public void Dispose() => _folder.Delete(recursive: true);
@@ -31,7 +29,7 @@ public sealed class AbsurdWindowSizeTest : IDisposable
             ["NIMBIS_EXIT_AFTER_FRAMES"] = "10",
         });
 
-        Assert.True(program.WaitForExit(RunTimeout), $"Still running after {RunTimeout.TotalSeconds} s. Output:\n{program.Output}");
+        Assert.True(program.WaitForExit(Timeouts.FirstFrames), $"Still running after {Timeouts.FirstFrames.TotalSeconds} s. Output:\n{program.Output}");
         Assert.True(program.ExitCode == 0, $"Exit code {program.ExitCode}. Output:\n{program.Output}");
         var image = PngImage.Load(screenshot);
         Assert.True(image.Width <= 1280 && image.Height <= 1024, $"The window opened at {image.Width} × {image.Height}.");
