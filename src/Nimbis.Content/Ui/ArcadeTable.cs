@@ -56,9 +56,9 @@ public static class ArcadeTable
     }
 
     /// <summary>A rounded button of the overlay, an icon at its left and a word beside it.</summary>
-    public static Button Choice(string name, string word, Transform parent, Vector2 place, Sprite pill, Sprite icon)
+    /// <summary>A pill with an icon and a word; at the usual scale two stand side by side across the field.</summary>
+    public static Button Choice(string name, string word, Transform parent, Vector2 place, Sprite pill, Sprite icon, float scale = 0.75f)
     {
-        const float scale = 0.75f; // two side by side across the field
         var rect = UiBuilder.Element(name, parent, Centre, place, HudArt.PillSize * scale);
         rect.GameObject.AddComponent<Image>().Sprite = pill;
         var iconImage = UiBuilder.Element("Icon", rect.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 4f), HudArt.IconSize * scale).GameObject.AddComponent<Image>();

@@ -54,10 +54,13 @@ public static class LevelBanners
         result.GameObject.AddComponent<ArcadeResult>();
         ArcadeTable.Build(canvas.Transform, new Vector2(0f, 40f));
         var choices = canvas.GameObject.AddComponent<GameOverChoices>();
-        var again = ArcadeTable.Choice("Play Again", "PLAY AGAIN", canvas.Transform, new Vector2(-240f, -560f), HudArt.ResumePill, HudArt.RestartIcon);
-        var menu = ArcadeTable.Choice("Menu", "MENU", canvas.Transform, new Vector2(240f, -560f), HudArt.QuitPill, HudArt.HomeIcon);
+        var again = ArcadeTable.Choice("Play Again", "PLAY AGAIN", canvas.Transform, new Vector2(-240f, -525f), HudArt.ResumePill, HudArt.RestartIcon);
+        var menu = ArcadeTable.Choice("Menu", "MENU", canvas.Transform, new Vector2(240f, -525f), HudArt.QuitPill, HudArt.HomeIcon);
         again.OnClick.AddListener(choices.PlayAgain);
         menu.OnClick.AddListener(choices.ToMenu);
+        // The game just ended, kept as the arcade's last run by the time a click can come.
+        var watch = ArcadeTable.Choice("Watch", "WATCH", canvas.Transform, new Vector2(0f, -670f), HudArt.RestartPill, HudArt.PlayIcon, scale: 0.6f);
+        watch.GameObject.AddComponent<Nimbis.Game.Replays.WatchButton>().button = watch;
         var keys = canvas.GameObject.AddComponent<FocusScope>();
         keys.Arrows = FocusArrows.Horizontal;
         keys.Default = again;

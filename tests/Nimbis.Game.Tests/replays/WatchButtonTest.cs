@@ -39,32 +39,19 @@ public sealed class WatchButtonTest : IDisposable
         }
     }
 
-    [Fact]
-    public void WatchOnTheLostCardAsksForTheRunJustLost()
+    /// <summary>Where a run has just ended: the lost level's card, the won level's banner, the arcade's game over.</summary>
+    public enum Ending
     {
-        var asked = new List<string>();
-        void Ask(string path) => asked.Add(path);
-        ApplicationServices.WatchRequested += Ask;
-        try
-        {
-            var game = new ContentGame(_fixture);
-            game.Open(lastCompleted: 2).Play();
-            game.ExplodeHalf();
-            game.RunFor(Player.LossReportDelay + 0.5f);
-            Assert.Equal(GameManager.LevelState.LEVELFAIL, GameManager.Instance.CurrentLevelState);
-            game.ClickPauseMenu("Watch");
-            var path = Assert.Single(asked);
-            Assert.Equal(ReplayShelf.LastPath(RunRecorder.Instance.LastReplay!.Header), path);
-            Assert.Equal(ReplayOutcome.Lost, ReplayFile.ReadFile(path).Ending.Outcome);
-        }
-        finally
-        {
-            ApplicationServices.WatchRequested -= Ask;
-        }
+        LostCard,
+        WonBanner,
+        ArcadeGameOver,
     }
 
-    [Fact]
-    public void WatchOnTheBannerAsksForTheKeptRun()
+    [Theory]
+    [InlineData(Ending.LostCard, ReplayOutcome.Lost)]
+    [InlineData(Ending.WonBanner, ReplayOutcome.Won)]
+    [InlineData(Ending.ArcadeGameOver, ReplayOutcome.Lost)]
+    public void WatchWhereARunEndsAsksForTheRunJustPlayed(Ending ending, ReplayOutcome outcome)
     {
         var asked = new List<string>();
         void Ask(string path) => asked.Add(path);
@@ -72,14 +59,19 @@ public sealed class WatchButtonTest : IDisposable
         try
         {
             var game = new ContentGame(_fixture);
-            game.Open(lastCompleted: 0).Play();
-            game.TrapAll();
-            game.RunFor(Player.WinReportDelay + 0.5f);
-            Assert.Equal(GameManager.LevelState.LEVELCOMPLETE, GameManager.Instance.CurrentLevelState);
-            game.Click("Watch");
+            game.Open(lastCompleted: ending == Ending.ArcadeGameOver ? 10 : 2, arcade: ending == Ending.ArcadeGameOver).Play();
+            if (ending == Ending.WonBanner) game.TrapAll();
+            else game.ExplodeHalf();
+            game.RunFor((ending == Ending.WonBanner ? Player.WinReportDelay : Player.LossReportDelay) + 0.5f);
+            var state = ending == Ending.WonBanner ? GameManager.LevelState.LEVELCOMPLETE : GameManager.LevelState.LEVELFAIL;
+            Assert.Equal(state, GameManager.Instance.CurrentLevelState);
+            if (ending == Ending.LostCard) game.ClickPauseMenu("Watch");
+            else game.Click("Watch");
             var path = Assert.Single(asked);
-            Assert.Equal(ReplayShelf.LastPath(RunRecorder.Instance.LastReplay!.Header), path);
-            Assert.Equal(ReplayOutcome.Won, ReplayFile.ReadFile(path).Ending.Outcome);
+            var header = RunRecorder.Instance.LastReplay!.Header;
+            Assert.Equal(ending == Ending.ArcadeGameOver ? ReplayKind.Arcade : ReplayKind.Level, header.Kind);
+            Assert.Equal(ReplayShelf.LastPath(header), path);
+            Assert.Equal(outcome, ReplayFile.ReadFile(path).Ending.Outcome);
         }
         finally
         {
