@@ -106,7 +106,7 @@ public sealed class SoundOutputTest
             AssertMusic(session, levelFrom, $"in level 2 (try {attempt})");
             DrawColumns(session);
             int wallsFrom = rec.Position;
-            var rows = Task.Run(() => DrawRows(session)); // the trap is marked while the rows are still being drawn
+            var rows = Task.Run(() => DrawRows(session, attempt)); // the trap is marked while the rows are still being drawn
             int? trapAt = WaitForTrapOrLoss(session, attempt);
             await rows.WaitAsync(TrapTimeout);
             if (trapAt is { } at)
@@ -177,14 +177,19 @@ public sealed class SoundOutputTest
         session.Xdo.Run(gestures.ToArray());
     }
 
-    /// <summary>Walls across each column at y = 3, 1, −1 and −3: cells of under 2 × 2 units, small enough to trap.</summary>
-    private static void DrawRows(SoundSession session)
+    /// <summary>
+    /// Walls across each column at y = 3, 1, −1 and −3: cells of under 2 × 2 units, small enough to
+    /// trap. Drawing stops once try <paramref name="attempt"/> is lost, as a player's does when the
+    /// lost level's card comes up: its buttons stand over the field.
+    /// </summary>
+    private static void DrawRows(SoundSession session, int attempt)
     {
-        var gestures = new List<string>();
         foreach (int y in new[] { 3, 1, -1, -3 })
             foreach (int x in new[] { -2, 0, 2 })
-                gestures.AddRange(Gesture(session.Window, x, y, x + 1, y));
-        session.Xdo.Run(gestures.ToArray());
+            {
+                if (session.Count(LogLines.LevelLost) >= attempt) return;
+                session.Xdo.Run(Gesture(session.Window, x, y, x + 1, y).ToArray());
+            }
     }
 
     /// <summary>Press on world node (x, y), drag to the node (toX, toY) to choose the axis, release.</summary>

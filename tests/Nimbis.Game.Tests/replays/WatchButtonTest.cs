@@ -1,3 +1,4 @@
+using Nimbis.Engine.Input;
 using Nimbis.Engine.Persistence;
 using Nimbis.Game.Replays;
 
@@ -72,6 +73,40 @@ public sealed class WatchButtonTest : IDisposable
             Assert.Equal(ending == Ending.ArcadeGameOver ? ReplayKind.Arcade : ReplayKind.Level, header.Kind);
             Assert.Equal(ReplayShelf.LastPath(header), path);
             Assert.Equal(outcome, ReplayFile.ReadFile(path).Ending.Outcome);
+        }
+        finally
+        {
+            ApplicationServices.WatchRequested -= Ask;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ReturnOnTheLostCardRestartsTheLevelRatherThanWatching(bool pausedBefore)
+    {
+        var asked = new List<string>();
+        void Ask(string path) => asked.Add(path);
+        ApplicationServices.WatchRequested += Ask;
+        try
+        {
+            var game = new ContentGame(_fixture);
+            game.Open(lastCompleted: 2).Play();
+            if (pausedBefore)
+            {
+                game.Key(KeyCode.Escape); // paused and resumed by key: the card's focus was on Resume
+                game.RunFor(0.5f);
+                game.Key(KeyCode.Escape);
+                game.RunFor(1f);
+            }
+            game.ExplodeHalf();
+            game.RunFor(Player.LossReportDelay + 0.5f);
+            Assert.Equal(GameManager.LevelState.LEVELFAIL, GameManager.Instance.CurrentLevelState);
+            game.Key(KeyCode.Return);
+            game.Settle();
+            game.RunFor(0.5f);
+            Assert.Empty(asked);
+            Assert.Equal((GameManager.GameState.RUNNING, GameManager.LevelState.LEVELSTART), game.States); // level 3 again
         }
         finally
         {
