@@ -31,12 +31,12 @@ public static class LevelScene
     public static void BuildArcade(Scene scene)
     {
         var difficulty = DifficultyChoice.Current;
-        Build(LevelTable.ArcadeNimbis(difficulty), 0, LevelTable.ArcadeWallHealth(difficulty), difficulty);
-        ArcadeHud.Build();
+        var nav = Build(LevelTable.ArcadeNimbis(difficulty), 0, LevelTable.ArcadeWallHealth(difficulty), difficulty);
+        ArcadeHud.Build(nav);
     }
 
     /// <summary>Builds a level; <paramref name="level"/> 5 and 9 also get the nimbis' story, which the player shows when they are won.</summary>
-    public static void Build(List<Template> nimbis, int level = 0, int wallHealth = WallTemplates.WallHealth, Difficulty difficulty = Difficulty.Normal)
+    public static NavUIScript Build(List<Template> nimbis, int level = 0, int wallHealth = WallTemplates.WallHealth, Difficulty difficulty = Difficulty.Normal)
     {
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -66,6 +66,6 @@ public static class LevelScene
         if (StoryScene.Interrupts(level)) player.nimbiInterruption = StoryScene.Build(player);
 
         WallTemplates.CreateTrapPreview(walls, spawner);
-        LevelHud.Build(difficulty);
+        return LevelHud.Build(difficulty);
     }
 }

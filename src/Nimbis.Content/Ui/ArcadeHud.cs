@@ -5,7 +5,11 @@ namespace Nimbis.Content.Ui;
 /// <summary>The arcade's score labels at the top of the screen: the score on the left, the best score on the right.</summary>
 public static class ArcadeHud
 {
-    public static ScoreKeeping Build()
+    /// <summary>Below the top of the field, where the score labels end and the bar's note about the last slip may stand.</summary>
+    private const float LabelsBottom = 205f;
+
+    /// <param name="nav">The level's bar, whose note about the last slip moves under the labels.</param>
+    public static ScoreKeeping Build(NavUIScript? nav = null)
     {
         var canvas = UiBuilder.Canvas("Score Canvas", sortingOrder: 5);
         canvas.FitsMainCameraView = true; // over the field's top corners, never over the bars beside it
@@ -17,6 +21,8 @@ public static class ArcadeHud
         // A caption over a hidden number would name nothing.
         scoreCaption.GameObject.AddComponent<AlphaFollower>().source = score;
         bestCaption.GameObject.AddComponent<AlphaFollower>().source = best;
+
+        if (nav != null) NavigationBar.PlaceLastSlipNote(nav, LabelsBottom + 25f);
 
         var keeper = canvas.GameObject.AddComponent<ScoreKeeping>();
         keeper.score = score;

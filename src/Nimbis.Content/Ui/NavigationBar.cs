@@ -61,6 +61,12 @@ public static class NavigationBar
         return nav;
     }
 
+    /// <summary>Hangs the note about the last slip <paramref name="top"/> reference pixels under the top of the field.</summary>
+    public static void PlaceLastSlipNote(NavUIScript nav, float top)
+    {
+        if (nav.lastSlipGroup?.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(0f, -top);
+    }
+
     /// <summary>The note at the top of the field that says plainly when no slip is left: hidden until then.</summary>
     private static (Text, CanvasGroup) LastSlipNote(Canvas canvas)
     {

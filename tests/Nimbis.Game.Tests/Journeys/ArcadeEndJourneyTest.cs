@@ -53,4 +53,21 @@ public sealed class ArcadeEndJourneyTest : IDisposable
         Assert.Equal(view.Y + bar, veil.Y, 1);
         Assert.Equal(view.Height - bar, veil.Height, 1);
     }
+
+    /// <summary>The note that no slip is left stands under the score labels, so it hides neither while it shows.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void TheLastSlipNoteLeavesTheScoresInView(int width, int height)
+    {
+        _game.Open(lastCompleted: 10, arcade: true).Play();
+        Nimbis.Engine.Rendering.Screen.SetResolution(width, height);
+        _game.Step();
+        var note = _game.Host.World.ComponentsOfType<NavUIScript>().Single().lastSlipGroup!.GetComponent<RectTransform>()!.WorldRect;
+        foreach (var name in new[] { "Score", "Score Caption", "Best", "Best Caption" })
+        {
+            var label = Label(name).GetComponent<RectTransform>()!.WorldRect;
+            Assert.True(label.Intersect(note).Height <= 0f, $"{name} {label} lies under the note {note}");
+        }
+    }
 }
