@@ -200,6 +200,7 @@ public static class MainMenuScene
         var field = UiBuilder.Element("Nimbi Field", root, Centre, Vector2.Zero, Vector2.Zero);
         field.GameObject.AddComponent<WorldScaleKeeper>().WorldScale = 0.5f;
         var image = Picture("Menu Nimbi", field.Transform, Centre, Vector2.Zero, new Vector2(200f, 200f), NimbiArt.Ordinary.Idle);
+        image.GameObject.AddComponent<CanvasScaleFollower>(); // its 200 units are 100 pixels in a 960-pixel-high window
         var path = image.GameObject.AddComponent<PathOfTheNimbi>();
         path.dummyCamera = camera;
         path.sprites = new[] { NimbiArt.Ordinary.Idle, NimbiArt.Ordinary.Trapped[0] };

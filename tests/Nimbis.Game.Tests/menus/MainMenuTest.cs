@@ -322,4 +322,20 @@ public sealed class MainMenuTest : IDisposable
         Assert.Equal(flipped == 1, AudioListener.Pause);
         Assert.Equal(stored is 0 or 1 ? 0 : 1, _menu.Game.Lines(LogLevel.Warning).Count(l => l.Contains("sound setting")));
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(3840, 2160)]
+    [InlineData(1280, 720)]
+    public void TheMenuNimbiKeepsItsSizeBesideTheButtonsInAnyWindow(int width, int height)
+    {
+        _menu.Start();
+        Nimbis.Engine.Rendering.RenderRegistry.For(_menu.Host).SetScreenSize(width, height);
+        _menu.Step(2);
+        float Width(string name) => _menu.Host.World.ComponentsOfType<Nimbis.Engine.UI.RectTransform>().Single(r => r.GameObject.Name == name).WorldRect.Width;
+
+        // 200 units at half a pixel each beside PLAY's width, as in the 540 × 960 window it is drawn for.
+        Assert.Equal(100f / 320f, Width("Menu Nimbi") / Width("Play"), 3);
+    }
 }
