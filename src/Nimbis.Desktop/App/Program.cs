@@ -70,11 +70,11 @@ ApplicationServices.FullscreenChanged += on =>
     if (window.IsFullscreen != on) window.ToggleFullscreen();
 };
 QuickClickWatch.Install(); // after the window is open: it hooks that window's button events
+ReplayWatch? watch = null;
 var (input, renderer) = OpenGame(host, prepaint);
 // A replay to watch: from --replay, or Watch in the game. It plays on a host of its own; leaving it starts the game afresh.
 string? watchWanted = commandLine.ValueOf(CommandLine.Replay);
 ApplicationServices.WatchRequested += path => watchWanted = path;
-ReplayWatch? watch = null;
 var capture = new FrameCapture(options);
 var presence = new PresenceWatch();
 var cursor = new PointerCursor();
@@ -165,6 +165,9 @@ return 0;
         }
         else if (shortcut == WindowShortcut.Quit) closeRequests.Request("Ctrl+Q");
     };
+    // While a replay plays, its bar takes the presses (the game's host is not stepped then).
+    gameInput.KeyPressed += key => watch?.Press(key);
+    gameInput.PointerPressed += at => watch?.Click(at);
     return (gameInput, new GameRenderer(game, window.Fonts, pictures));
 }
 

@@ -37,6 +37,8 @@ internal sealed class ReplayWatch : IDisposable
     private readonly ReplayRunner _runner;
     private readonly GameRenderer _renderer;
     private readonly RaylibFonts _fonts;
+    private readonly Queue<int> _keys = new();
+    private readonly Queue<Vector2> _clicks = new();
     private int _speed = 1;
     private int _afterEnd;
 
@@ -112,21 +114,29 @@ internal sealed class ReplayWatch : IDisposable
         _runner.Dispose();
     }
 
+    /// <summary>A key that went down since the last frame (the window's input reports quick taps too); the bar acts on it at the next advance.</summary>
+    public void Press(int keyCode) => _keys.Enqueue(keyCode);
+
+    /// <summary>A press of the pointer since the last frame, at its pixel from the window's top left.</summary>
+    public void Click(Vector2 at) => _clicks.Enqueue(at);
+
     private void TakeBarInput(int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) _speed = _speed == 0 ? 1 : 0;
-        if (Raylib.IsKeyPressed(KeyboardKey.One)) _speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two)) _speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) Left = true;
-        if (!Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
-        var at = Raylib.GetMousePosition();
-        for (int i = 0; i < Labels.Length; i++)
+        while (_keys.TryDequeue(out int key))
         {
-            var (x, y, w, h) = ButtonRect(i, width, height);
-            if (at.X < x || at.X >= x + w || at.Y < y || at.Y >= y + h) continue;
-            if (i == 3) Left = true;
-            else _speed = i == 0 ? (_speed == 0 ? 1 : 0) : i;
+            if (key == (int)KeyCode.Space) _speed = _speed == 0 ? 1 : 0;
+            else if (key == (int)KeyCode.Alpha1) _speed = 1;
+            else if (key == (int)KeyCode.Alpha2) _speed = 2;
+            else if (key == (int)KeyCode.Escape) Left = true;
         }
+        while (_clicks.TryDequeue(out var at))
+            for (int i = 0; i < Labels.Length; i++)
+            {
+                var (x, y, w, h) = ButtonRect(i, width, height);
+                if (at.X < x || at.X >= x + w || at.Y < y || at.Y >= y + h) continue;
+                if (i == 3) Left = true;
+                else _speed = i == 0 ? (_speed == 0 ? 1 : 0) : i;
+            }
     }
 
     /// <summary>Button <paramref name="i"/> of the bar, in window pixels from the top left.</summary>

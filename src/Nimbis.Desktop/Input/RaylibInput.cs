@@ -35,6 +35,12 @@ internal sealed class RaylibInput
     /// <summary>Raised for each window shortcut pressed.</summary>
     public event Action<WindowShortcut>? Shortcut;
 
+    /// <summary>Raised for each key that went down since the last poll, quick taps included, with its engine code.</summary>
+    public event Action<int>? KeyPressed;
+
+    /// <summary>Raised when the pointer went down since the last poll, a quick click included, at its frame pixel from the top left.</summary>
+    public event Action<Vector2>? PointerPressed;
+
     /// <summary>Frame pixels per unit of raylib's pointer coordinates; see <see cref="RaylibWindow.PixelScale"/>.</summary>
     public Vector2 PixelScale { get; set; } = Vector2.One;
 
@@ -62,7 +68,9 @@ internal sealed class RaylibInput
         var raw = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * PixelScale;
         var position = ToScreen(raw, FrameHeight);
         bool held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool wasHeld = _pointerHeld;
         _pointerHeld = PointerEdges.Report(_state, position, position != _pointerReported, held, _pointerHeld, ref _releaseOwed, QuickClickWatch.TakePresses);
+        if (_pointerHeld && !wasHeld) PointerPressed?.Invoke(raw);
         _pointerReported = position;
         bool inside = touching || Raylib.IsCursorOnScreen();
         if (inside != _insideReported) _state.SetPointerInside(inside);
@@ -108,6 +116,7 @@ internal sealed class RaylibInput
             int code = KeyMap.ToKeyCode(key);
             if (code == (int)KeyCode.None) continue;
             _state.PressKey(code);
+            KeyPressed?.Invoke(code);
             if (!_held.Contains(key)) _held.Add(key);
         }
     }

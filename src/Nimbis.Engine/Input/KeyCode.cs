@@ -11,6 +11,7 @@ public enum KeyCode
     Space = 32,
     Alpha0 = 48,
     Alpha1 = 49,
+    Alpha2 = 50,
     Alpha9 = 57,
     A = 97,
     M = 109,

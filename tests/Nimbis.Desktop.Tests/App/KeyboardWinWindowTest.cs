@@ -81,7 +81,7 @@ public sealed class KeyboardWinWindowTest : IDisposable
 
     /// <summary>
     /// Watch on the banner of the win plays the run again, at double speed, to the same banner (the
-    /// level manager announces the win a second time); Escape leaves it for the menu.
+    /// level manager announces the win a second time); a quick click on its bar's LEAVE goes back to the menu.
     /// </summary>
     private static void WatchTheWin(GameWindow game)
     {
@@ -92,7 +92,9 @@ public sealed class KeyboardWinWindowTest : IDisposable
         game.Keys("2");
         game.Expect(LogLines.Level1Won, PlayTime, times: 2);
         Thread.Sleep(3000); // the banner, shown as the run ended
-        game.Keys("Escape");
+        // A quick click on the bar's LEAVE (down and up between two frames) counts, as a quick key tap does.
+        var (x, y, w, h) = Nimbis.Desktop.App.ReplayWatch.ButtonRect(3, width, height);
+        game.Xdo.Run("mousemove", "--window", game.Id, $"{x + w / 2}", $"{y + h / 2}", "click", "1");
         game.Expect("[Replays] Left the replay of level 1.", Patience);
     }
 }
