@@ -69,6 +69,8 @@ public sealed class SettingsPanelTest : IDisposable
         _content.Key(KeyCode.Escape);
         Assert.False(SettingsPanel.IsOpen);
         Assert.Equal(GameState.PAUSED, _content.Manager.CurrentGameState);
+        _content.Step();
+        Assert.Equal("Settings", Focus.Focused?.GameObject.Name); // back on the pause card where the keys left it
         _content.Key(KeyCode.Escape);
         Assert.Equal(GameState.RUNNING, _content.Manager.CurrentGameState);
     }
