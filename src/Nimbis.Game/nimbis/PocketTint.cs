@@ -109,11 +109,13 @@ public sealed class PocketTint : Behaviour
         return created;
     }
 
-    /// <summary>A line without caps, as wide as the pocket is high, from its left side to its right: the box itself.</summary>
-    private LineRenderer NewLine()
+    private LineRenderer NewLine() => NewBoxLine(Transform, "Pocket Tint", sortingOrder);
+
+    /// <summary>A line without caps, as wide as the pocket is high, from its left side to its right: the box itself; hidden until placed.</summary>
+    internal static LineRenderer NewBoxLine(Transform parent, string name, int sortingOrder)
     {
-        var holder = new GameObject("Pocket Tint");
-        holder.Transform.SetParent(Transform, keepWorldPosition: false);
+        var holder = new GameObject(name);
+        holder.Transform.SetParent(parent, keepWorldPosition: false);
         var line = holder.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
         line.PositionCount = 2;

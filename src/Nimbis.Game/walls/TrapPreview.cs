@@ -119,17 +119,5 @@ public sealed class TrapPreview : Behaviour
         }
     }
 
-    /// <summary>A line without caps, as wide as the pocket is high, from its left side to its right: the box itself.</summary>
-    private LineRenderer NewTint()
-    {
-        var holder = new GameObject("Trap Preview Tint");
-        holder.Transform.SetParent(Transform, keepWorldPosition: false);
-        var line = holder.AddComponent<LineRenderer>();
-        line.UseWorldSpace = true;
-        line.PositionCount = 2;
-        line.NumCapVertices = 0;
-        line.SortingOrder = sortingOrder;
-        line.Enabled = false;
-        return line;
-    }
+    private LineRenderer NewTint() => PocketTint.NewBoxLine(Transform, "Trap Preview Tint", sortingOrder);
 }
