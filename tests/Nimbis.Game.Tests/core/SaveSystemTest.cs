@@ -265,20 +265,7 @@ public sealed class SaveSystemTest : IDisposable
     public void AnyFileContentLoadsAsARecordInRangeOrNoRecordOrAnErrorTheGameLogs()
     {
         var valid = _game.WriteRecord(total: 12, level: 4, firstTime: false, health: 2, maxScore: 3, arcade: true);
-        var edit = Gen.Select(Gen.Int[0, valid.Length], Gen.Byte, Gen.Int[0, 3]);
-        var mutated = edit.Array[1, 6].Select(edits =>
-        {
-            var bytes = valid.ToList();
-            foreach (var (at, value, how) in edits)
-            {
-                var i = Math.Min(at, bytes.Count);
-                if (how == 0 && i < bytes.Count) bytes[i] = value;
-                else if (how == 1) bytes.Insert(i, value);
-                else if (how == 2 && i < bytes.Count) bytes.RemoveAt(i);
-                else bytes.RemoveRange(i, bytes.Count - i);
-            }
-            return bytes.ToArray();
-        });
+        var mutated = ByteEdits.Of(valid);
 
         Gen.Frequency((4, mutated), (1, Gen.Byte.Array[0, 300])).Sample(content =>
         {

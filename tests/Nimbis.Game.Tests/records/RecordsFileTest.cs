@@ -113,20 +113,7 @@ public sealed class RecordsFileTest : IDisposable
         var save = File.ReadAllBytes(_game.SavePath);
         RecordsFile.Save(Sample());
         var valid = File.ReadAllBytes(RecordsPath);
-        var edit = Gen.Select(Gen.Int[0, valid.Length], Gen.Byte, Gen.Int[0, 3]);
-        var mutated = edit.Array[1, 6].Select(edits =>
-        {
-            var bytes = valid.ToList();
-            foreach (var (at, value, how) in edits)
-            {
-                var i = Math.Min(at, bytes.Count);
-                if (how == 0 && i < bytes.Count) bytes[i] = value;
-                else if (how == 1) bytes.Insert(i, value);
-                else if (how == 2 && i < bytes.Count) bytes.RemoveAt(i);
-                else bytes.RemoveRange(i, bytes.Count - i);
-            }
-            return bytes.ToArray();
-        });
+        var mutated = ByteEdits.Of(valid);
         var oversized = Gen.Int[RecordsFile.MaxFileBytes + 1, RecordsFile.MaxFileBytes + 4096].Select(n => Enumerable.Repeat((byte)' ', n).ToArray());
 
         Gen.Frequency((6, mutated), (2, Gen.Byte.Array[0, 300]), (1, oversized)).Sample(content =>
